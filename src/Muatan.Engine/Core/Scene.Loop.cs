@@ -1,0 +1,177 @@
+namespace Muatan.Engine;
+
+/// <summary>The frame-loop side of a scene: visiting components with isolated callbacks.</summary>
+public sealed partial class Scene
+{
+    internal enum Callback
+    {
+        Awake,
+        OnEnable,
+        Start,
+        Update,
+        LateUpdate,
+        FixedUpdate,
+        OnDisable,
+        OnDestroy,
+    }
+
+    internal void RunFixedUpdates()
+    {
+        var count = fixedUpdates.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = fixedUpdates[i];
+            if (c.IsEnabledActive && c.IsStarted)
+            {
+                Call(c, Callback.FixedUpdate);
+            }
+        }
+    }
+
+    internal void RunStarts()
+    {
+        // Components enabled by a Start wait for the next frame's pass, as they would if enabled by an update.
+        var count = pendingStart.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.IsEnabledActive && !c.IsStarted && !c.IsDestroyed)
+            {
+                c.IsStarted = true;
+                Call(c, Callback.Start);
+            }
+        }
+
+        pendingStart.RemoveRange(0, count);
+    }
+
+    internal void RunUpdates()
+    {
+        var count = updates.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = updates[i];
+            if (c.IsEnabledActive && c.IsStarted)
+            {
+                Call(c, Callback.Update);
+            }
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        var count = lateUpdates.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = lateUpdates[i];
+            if (c.IsEnabledActive && c.IsStarted)
+            {
+                Call(c, Callback.LateUpdate);
+            }
+        }
+    }
+
+    internal void CompactIfNeeded()
+    {
+        if (!needsCompaction)
+        {
+            return;
+        }
+
+        needsCompaction = false;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].IsDestroyed)
+            {
+                all[i].SceneObject.RemoveComponent(all[i]);
+            }
+        }
+
+        all.RemoveAll(static c => c.IsDestroyed);
+        updates.RemoveAll(static c => c.IsDestroyed);
+        lateUpdates.RemoveAll(static c => c.IsDestroyed);
+        fixedUpdates.RemoveAll(static c => c.IsDestroyed);
+        pendingStart.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    /// <summary>Sends a trigger enter to every enabled component of <paramref name="target"/>.</summary>
+    public void SendTriggerEnter(SceneObject target, Collider other)
+    {
+        var list = target.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsEnabledActive)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnTriggerEnter(other);
+            }
+            catch (Exception e)
+            {
+                Runtime.Log.Exception(e, c, nameof(Component.OnTriggerEnter));
+            }
+        }
+    }
+
+    /// <summary>Sends a collision enter to every enabled component of <paramref name="target"/>.</summary>
+    public void SendCollisionEnter(SceneObject target, Collision collision)
+    {
+        var list = target.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsEnabledActive)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnCollisionEnter(collision);
+            }
+            catch (Exception e)
+            {
+                Runtime.Log.Exception(e, c, nameof(Component.OnCollisionEnter));
+            }
+        }
+    }
+
+    internal void Call(Component c, Callback which)
+    {
+        try
+        {
+            switch (which)
+            {
+                case Callback.Awake: c.Awake(); break;
+                case Callback.OnEnable: c.OnEnable(); break;
+                case Callback.Start: c.Start(); break;
+                case Callback.Update: c.Update(); break;
+                case Callback.LateUpdate: c.LateUpdate(); break;
+                case Callback.FixedUpdate: c.FixedUpdate(); break;
+                case Callback.OnDisable: c.OnDisable(); break;
+                case Callback.OnDestroy: c.OnDestroy(); break;
+                default: throw new ArgumentOutOfRangeException(nameof(which));
+            }
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Exception(e, c, CallbackName(which));
+        }
+    }
+
+    private static string CallbackName(Callback which) => which switch
+    {
+        Callback.Awake => "Awake",
+        Callback.OnEnable => "OnEnable",
+        Callback.Start => "Start",
+        Callback.Update => "Update",
+        Callback.LateUpdate => "LateUpdate",
+        Callback.FixedUpdate => "FixedUpdate",
+        Callback.OnDisable => "OnDisable",
+        _ => "OnDestroy",
+    };
+}
