@@ -52,10 +52,6 @@ internal sealed class PhysicsBody
     /// <summary><see cref="Transform.Version"/> right after physics last wrote or read the owner's pose.</summary>
     public int SeenVersion { get; set; } = -1;
 
-    public Vector3 PendingForce { get; set; }
-
-    public Vector3 PendingTorque { get; set; }
-
     public bool FellReported { get; set; }
 
     public bool BrokenReported { get; set; }

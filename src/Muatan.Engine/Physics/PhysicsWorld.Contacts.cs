@@ -81,6 +81,7 @@ public sealed partial class PhysicsWorld
         var normal = Vector3.Zero;
         if ((data.UsageMask & ContactData.MaskContact0) != 0)
         {
+            // The contact normal points from body 1 towards body 2.
             point = (Vector3)arbiter.Body1.Position + (Vector3)data.Contact0.RelativePosition1;
             normal = data.Contact0.Normal;
         }
@@ -208,10 +209,10 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            scene.SendCollisionEnter(BodyObject(e.A), new Collision(e.B, e.VelocityB - e.VelocityA, e.Point, e.Normal));
+            scene.SendCollisionEnter(BodyObject(e.A), new Collision(e.B, e.VelocityB - e.VelocityA, e.Point, -e.Normal));
             if (e.B.World == this)
             {
-                scene.SendCollisionEnter(BodyObject(e.B), new Collision(e.A, e.VelocityA - e.VelocityB, e.Point, -e.Normal));
+                scene.SendCollisionEnter(BodyObject(e.B), new Collision(e.A, e.VelocityA - e.VelocityB, e.Point, e.Normal));
             }
         }
 

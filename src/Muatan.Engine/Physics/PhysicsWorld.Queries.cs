@@ -8,6 +8,8 @@ namespace Muatan.Engine;
 /// <summary>Ray casts and the layer collision matrix.</summary>
 public sealed partial class PhysicsWorld
 {
+    private const float EdgeNudge = 1e-4f;
+    private static readonly Vector3 Skew = Vector3.Normalize(new Vector3(0.28f, 0.51f, 0.81f));
     private readonly uint[] collisionMasks = new uint[32];
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private int rayMask;
@@ -69,9 +71,15 @@ public sealed partial class PhysicsWorld
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
-        bool found = float.IsFinite(maxDistance)
-            ? Jitter.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out proxy, out normal, out lambda)
-            : Jitter.DynamicTree.RayCast(origin, dir, rayFilter, null, out proxy, out normal, out lambda);
+        var found = RayCastTree(origin, dir, maxDistance, out proxy, out normal, out lambda);
+        if (!found)
+        {
+            // A ray running exactly along a shared triangle edge slips between both triangles: try a hair beside it.
+            var skew = MathF.Abs(Vector3.Dot(dir, Skew)) < 0.9f ? Skew : Vector3.UnitX;
+            var aside = Vector3.Normalize(Vector3.Cross(dir, skew)) * EdgeNudge;
+            found = RayCastTree(origin + aside, dir, maxDistance, out proxy, out normal, out lambda);
+        }
+
         rayIgnoreBody = null;
         if (!found || proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsBody body)
         {
@@ -88,6 +96,12 @@ public sealed partial class PhysicsWorld
         };
         return true;
     }
+
+    private bool RayCastTree(Vector3 origin, JVector dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal,
+        out float lambda) =>
+        float.IsFinite(maxDistance)
+            ? Jitter.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out proxy, out normal, out lambda)
+            : Jitter.DynamicTree.RayCast(origin, dir, rayFilter, null, out proxy, out normal, out lambda);
 
     private bool RayFilter(IDynamicTreeProxy proxy)
     {

@@ -29,11 +29,6 @@ public sealed partial class PhysicsWorld
                 ReadPose(body);
             }
 
-            if (body.IsDynamic)
-            {
-                ApplyPendingForces(body, dt);
-            }
-
             if (body.Wheels.Count > 0)
             {
                 PrepareWheels(body);
@@ -92,20 +87,6 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-    }
-
-    private static void ApplyPendingForces(PhysicsBody body, float dt)
-    {
-        if (body.PendingForce == Vector3.Zero && body.PendingTorque == Vector3.Zero)
-        {
-            return;
-        }
-
-        ref var data = ref body.Body.Data;
-        data.Velocity += (JVector)(body.PendingForce * (dt / body.Body.Mass));
-        data.AngularVelocity += JVector.Transform((JVector)(body.PendingTorque * dt), data.InverseInertiaWorld);
-        body.PendingForce = Vector3.Zero;
-        body.PendingTorque = Vector3.Zero;
     }
 
     private void FinishBody(PhysicsBody body, float dt)

@@ -89,11 +89,12 @@ public sealed partial class PhysicsWorld
                 wheels[i].Solver.BeginSubstep(jb, h, g);
             }
 
+            // Alternating the order keeps left and right wheels alike.
             for (var pass = 0; pass < FrictionPasses; pass++)
             {
-                for (var i = 0; i < wheels.Count; i++)
+                for (var k = 0; k < wheels.Count; k++)
                 {
-                    wheels[i].Solver.SolveFriction(jb, h, g);
+                    wheels[(pass & 1) == 0 ? k : wheels.Count - 1 - k].Solver.SolveFriction(jb, h, g);
                 }
             }
 

@@ -196,8 +196,8 @@ public sealed class Rigidbody : Component
 
         switch (mode)
         {
-            case ForceMode.Force: b.PendingForce += force; break;
-            case ForceMode.Acceleration: b.PendingForce += force * mass; break;
+            case ForceMode.Force: b.Body.AddForce(force); break;
+            case ForceMode.Acceleration: b.Body.AddForce(force * mass); break;
             case ForceMode.Impulse: b.Body.Velocity += force / mass; break;
             default: b.Body.Velocity += force; break;
         }
@@ -218,7 +218,7 @@ public sealed class Rigidbody : Component
         var torque = Vector3.Cross(arm, force);
         if (mode is ForceMode.Force or ForceMode.Acceleration)
         {
-            b.PendingTorque += mode == ForceMode.Acceleration ? torque * mass : torque;
+            b.Body.Torque += mode == ForceMode.Acceleration ? torque * mass : torque;
         }
         else
         {
@@ -236,7 +236,7 @@ public sealed class Rigidbody : Component
 
         if (mode is ForceMode.Force or ForceMode.Acceleration)
         {
-            b.PendingTorque += torque;
+            b.Body.Torque += torque;
         }
         else
         {

@@ -6,7 +6,7 @@ namespace Muatan.Engine;
 
 /// <summary>
 /// The simulation of one ray-cast wheel. Once per step a ray finds the ground under the wheel; in every solver
-/// substep the suspension pushes along the body's up axis (spring and damper, holding the sprung weight at the
+/// substep the suspension pushes along the ground's normal (spring and damper, holding the sprung weight at the
 /// target position), and the tyre is solved as two friction constraints at the contact point: along the rolling
 /// direction it carries the drive force and the brake (which holds the contact still, up to the brake torque), across
 /// it it cancels sliding. Each is capped by the friction curve times the load: within the curve's extremum slip the
@@ -136,11 +136,12 @@ internal sealed class WheelSolver
         var sprungWeight = WeightShare * jb.Mass * MathF.Max(0f, -Vector3.Dot(gravity, up));
         var force = sprungWeight + (spring.Spring * (compression - (spring.TargetPosition * travel))) + (spring.Damper * closing);
         force = float.IsFinite(force) ? MathF.Max(force, 0f) : 0f;
-        Apply(jb, up * (force * h));
+        // The tyre presses along the ground's normal, so a body pitched on its springs is not pushed along the ground.
+        Apply(jb, planeNormal * (force * h));
         if (bottomedOut && closing > 0f)
         {
             // The bump stop: the suspension cannot close any further.
-            Apply(jb, up * (closing * EffectiveMass(jb, up)));
+            Apply(jb, planeNormal * (closing * facing * EffectiveMass(jb, planeNormal)));
         }
 
         // Tyre axes along the ground.
