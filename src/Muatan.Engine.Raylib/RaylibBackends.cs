@@ -1,4 +1,6 @@
 using Muatan.Engine;
+using Muatan.Engine.Raylib.Audio;
+using Muatan.Engine.Raylib.Input;
 using Muatan.Engine.Raylib.UI;
 
 namespace Muatan.Engine.Raylib;
@@ -11,6 +13,7 @@ public static class RaylibBackends
     {
         ArgumentNullException.ThrowIfNull(runtime);
         UIDrawSystem.Install(runtime);
-        return null;
+        AudioSystem.Install(runtime, new RaylibAudioBackend(runtime.Log));
+        return new RaylibInputBackend();
     }
 }

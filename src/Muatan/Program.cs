@@ -107,6 +107,8 @@ internal sealed class GameRun
 
         Input.Install(runtime, backend);
         EventSystem.Install(runtime);
+        AudioSystem.Install(runtime);
+        WebLink.Install(runtime, options.Headless ? new RecordingUrlLauncher() : null);
     }
 
     private void OnSignal(PosixSignalContext context)

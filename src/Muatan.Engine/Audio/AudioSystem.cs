@@ -15,7 +15,8 @@ public sealed class AudioSystem : ILateFrameSystem, ISceneLifecycleSystem, IDisp
         Clips = clips ?? new AudioLibrary();
     }
 
-    public IAudioBackend? Backend { get; }
+    /// <summary>The sound device; null plays silently (headless, or no device).</summary>
+    public IAudioBackend? Backend { get; set; }
 
     public AudioLibrary Clips { get; }
 
@@ -26,12 +27,13 @@ public sealed class AudioSystem : ILateFrameSystem, ISceneLifecycleSystem, IDisp
         set => master = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Synthesizes the clips and registers the system with <paramref name="runtime"/>;
-    /// <paramref name="backend"/> is null headless.</summary>
+    /// <summary>Synthesizes the clips and registers the system with <paramref name="runtime"/>, once: a second
+    /// call returns the installed system (with <paramref name="backend"/> set, when given).</summary>
     public static AudioSystem Install(Runtime runtime, IAudioBackend? backend = null)
     {
-        var audio = new AudioSystem(backend);
-        runtime.Services.Set(audio);
+        var audio = runtime.Services.GetOrAdd(() => new AudioSystem());
+        if (backend is not null)
+            audio.Backend = backend;
         runtime.AddSystem(audio);
         return audio;
     }
