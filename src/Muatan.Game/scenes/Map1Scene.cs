@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Muatan.Engine;
 
@@ -15,7 +14,7 @@ public static class Map1Scene
         var canvas = UIFactory.Canvas(scene, "Play Canvas").SceneObject;
         var balance = UIFactory.Panel(canvas, "Balance Panel", Vector2.Zero, new Vector2(20, 20), new Vector2(420, 56), Palette.Panel, 14f);
         UIFactory.Label(balance.SceneObject, "Balance Text",
-            "Balance : Rp." + string.Format(CultureInfo.CurrentCulture, "{0:n0}", scene.Runtime.Store.GetInt("Money")),
+            MoneyText.Balance(scene.Runtime.Store.GetInt(StoredKeys.Money)),
             28f, Palette.Text, bold: true);
     }
 }
