@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Muatan.Engine.Raylib.UI;
 using Raylib_cs;
 using RlRenderTexture = Raylib_cs.RenderTexture2D;
 using RlTexture = Raylib_cs.Texture2D;
@@ -11,7 +12,7 @@ namespace Muatan.Engine.Raylib;
 /// when the limit or the texture changes. A <see cref="RenderTexture"/> becomes a colour-and-depth target.
 /// The UI draws raw images through <see cref="TryGet"/>.
 /// </summary>
-public sealed unsafe class GpuTextures : IDisposable
+public sealed unsafe class GpuTextures : IUITextureResolver, IDisposable
 {
     private readonly ConditionalWeakTable<Texture2D, Uploaded> textures = [];
     private readonly ConditionalWeakTable<RenderTexture, Target> targets = [];
@@ -44,6 +45,9 @@ public sealed unsafe class GpuTextures : IDisposable
                 return false;
         }
     }
+
+    /// <summary>Lets raw images of the UI show engine textures and render textures.</summary>
+    public bool TryResolve(IUITexture texture, out RlTexture gpu, out bool flipY) => TryGet(texture as Texture, out gpu, out flipY);
 
     /// <summary>Size of the texture as last uploaded (after the texture limit), or (0, 0) if never uploaded.</summary>
     public (int Width, int Height) UploadedSize(Texture2D texture) =>

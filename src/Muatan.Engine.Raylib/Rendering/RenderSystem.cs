@@ -1,4 +1,5 @@
 using System.Numerics;
+using Muatan.Engine.Raylib.UI;
 using Raylib_cs;
 
 namespace Muatan.Engine.Raylib;
@@ -21,6 +22,22 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
     private int frame;
 
     public RenderSystem(Runtime runtime) => runtime.Services.Set(Textures);
+
+    /// <summary>Makes the renderer, registers it, and lets an already installed UI show its textures.</summary>
+    public static RenderSystem Install(Runtime runtime)
+    {
+        var rs = new RenderSystem(runtime);
+        runtime.AddSystem(rs);
+        foreach (var d in runtime.DrawSystems)
+        {
+            if (d is UIDrawSystem ui && ui.Textures.Resolver is null)
+            {
+                ui.Textures.Resolver = rs.Textures;
+            }
+        }
+
+        return rs;
+    }
 
     public int Order => 0;
 

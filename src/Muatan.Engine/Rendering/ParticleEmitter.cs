@@ -15,8 +15,10 @@ public sealed class ParticleEmitter : Component
     private float emitDebt;
     private uint rng = 0x9E3779B9u;
 
+    public ParticleEmitter() => Emission = new EmissionModule(this);
+
     /// <summary>The emission switch, as a small handle that reads and writes this emitter.</summary>
-    public readonly struct EmissionModule(ParticleEmitter owner)
+    public sealed class EmissionModule(ParticleEmitter owner)
     {
         public bool Enabled
         {
@@ -25,7 +27,7 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    public EmissionModule Emission => new(this);
+    public EmissionModule Emission { get; }
 
     public bool EmissionEnabled { get; set; } = true;
 

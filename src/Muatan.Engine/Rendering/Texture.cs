@@ -14,7 +14,7 @@ public enum TextureFilter
 }
 
 /// <summary>Anything a material or a raw image can show: a <see cref="Texture2D"/> or a <see cref="RenderTexture"/>.</summary>
-public abstract class Texture
+public abstract class Texture : IUITexture
 {
     public string Name { get; set; } = "Texture";
 
