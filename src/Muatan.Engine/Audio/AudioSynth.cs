@@ -1,0 +1,227 @@
+namespace Muatan.Engine;
+
+/// <summary>
+/// Makes the game's sounds from oscillators and seeded noise (mono, <see cref="SampleRate"/> Hz).
+/// The same seed gives the same samples on every machine. Looping clips are built to join without a click:
+/// tones use whole-hertz frequencies over whole seconds and noise is cross-faded into its own start.
+/// </summary>
+public static class AudioSynth
+{
+    public const int SampleRate = 22050;
+
+    private const float TwoPi = MathF.PI * 2f;
+
+    /// <summary>A diesel engine at idle, 1 s, looping; raise the source's pitch with the revs.
+    /// Firing at 35 Hz with its harmonics, a half-order rumble and filtered intake noise.</summary>
+    public static AudioClip EngineLoop(int seed = 11)
+    {
+        const int n = SampleRate;
+        var s = new float[n];
+        var rnd = new Random(seed);
+        for (int k = 1; k <= 14; k++)
+        {
+            float amp = 0.55f / (k * 0.9f + 0.4f);
+            float phase = (float)rnd.NextDouble() * TwoPi;
+            AddSine(s, 35 * k, amp, phase);
+        }
+        AddSine(s, 17, 0.25f, 0.3f);
+        AddSine(s, 52, 0.12f, 1.1f);
+        // A firing pulse train shapes the tone into beats.
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)SampleRate;
+            float pulse = 0.75f + 0.25f * MathF.Cos(TwoPi * 35 * t);
+            s[i] *= pulse;
+        }
+        var noise = LoopedNoise(n, rnd, cutoffHz: 450, resonanceHz: 90);
+        Mix(s, noise, 0.35f);
+        Normalize(s, 0.8f);
+        return new AudioClip("EngineLoop", s, SampleRate);
+    }
+
+    /// <summary>A light knock: a short noise burst and a metallic ring, about 0.45 s.</summary>
+    public static AudioClip SmallCrash(int seed = 21) => Crash("SmallCrash", seed, 0.45f, 0.09f, [520, 830, 1270, 1710], 0.75f);
+
+    /// <summary>A heavy hit: a low thud, crumpling metal and rattling debris, about 1.3 s.</summary>
+    public static AudioClip BigCrash(int seed = 22)
+    {
+        var clip = Crash("BigCrash", seed, 1.3f, 0.28f, [180, 290, 445, 660, 980], 1f);
+        var s = clip.Samples;
+        // The thud: a falling low sine.
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float f = 60 + 50 * MathF.Exp(-t * 8);
+            s[i] += 0.9f * MathF.Sin(TwoPi * f * t) * MathF.Exp(-t * 5);
+        }
+        // Debris: a few later, quieter knocks.
+        var rnd = new Random(seed + 100);
+        for (int d = 0; d < 7; d++)
+        {
+            int start = (int)((0.15 + rnd.NextDouble() * 0.9) * SampleRate);
+            float gain = 0.15f + (float)rnd.NextDouble() * 0.25f;
+            float freq = 700 + (float)rnd.NextDouble() * 1800;
+            for (int i = 0; i < 1800 && start + i < s.Length; i++)
+            {
+                float t = i / (float)SampleRate;
+                s[start + i] += gain * MathF.Exp(-t * 60) * (MathF.Sin(TwoPi * freq * t) + ((float)rnd.NextDouble() - 0.5f));
+            }
+        }
+        Normalize(s, 0.95f);
+        return clip;
+    }
+
+    /// <summary>A two-tone air horn, 1 s, looping while the horn is held.</summary>
+    public static AudioClip Horn()
+    {
+        var s = new float[SampleRate];
+        // Two reedy tones a minor third apart, built from odd and even harmonics.
+        foreach (int f in (int[])[311, 370])
+        {
+            for (int k = 1; k <= 9; k++)
+                AddSine(s, f * k, 0.5f / k, 0f);
+        }
+        // A slow beat between the horns' reeds (3 Hz, whole cycles per second).
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            s[i] *= 0.9f + 0.1f * MathF.Sin(TwoPi * 3 * t);
+            s[i] = MathF.Tanh(s[i] * 0.8f);
+        }
+        Normalize(s, 0.7f);
+        return new AudioClip("Horn", s, SampleRate);
+    }
+
+    /// <summary>Wind in the trees with birdsong, 12 s, looping.</summary>
+    public static AudioClip Ambience(int seed = 31)
+    {
+        const int n = SampleRate * 12;
+        var rnd = new Random(seed);
+        var wind = LoopedNoise(n, rnd, cutoffHz: 700, resonanceHz: 120);
+        var s = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)SampleRate;
+            // Gusts: slow swells with whole cycles over the 12 s loop.
+            float gust = 0.55f + 0.25f * MathF.Sin(TwoPi * t / 12f) + 0.2f * MathF.Sin(TwoPi * t / 4f + 1.3f);
+            s[i] = wind[i] * gust * 0.6f;
+        }
+        // Birds: short frequency sweeps in groups, kept clear of the loop's join.
+        for (int call = 0; call < 14; call++)
+        {
+            double start = 0.3 + rnd.NextDouble() * 10.8;
+            int syllables = 2 + rnd.Next(4);
+            float baseF = 2400 + (float)rnd.NextDouble() * 2200;
+            float sweep = ((float)rnd.NextDouble() - 0.3f) * 1800;
+            float gain = 0.08f + (float)rnd.NextDouble() * 0.12f;
+            for (int syl = 0; syl < syllables; syl++)
+            {
+                int at = (int)((start + syl * 0.13) * SampleRate);
+                int len = (int)(0.07 * SampleRate);
+                float phase = 0;
+                for (int i = 0; i < len && at + i < n; i++)
+                {
+                    float u = i / (float)len;
+                    float f = baseF + sweep * u;
+                    phase += TwoPi * f / SampleRate;
+                    float env = MathF.Sin(MathF.PI * u);
+                    s[at + i] += gain * env * env * MathF.Sin(phase);
+                }
+            }
+        }
+        Normalize(s, 0.6f);
+        return new AudioClip("Ambience", s, SampleRate);
+    }
+
+    /// <summary>A soft, short tick for buttons, 40 ms.</summary>
+    public static AudioClip UiClick()
+    {
+        int n = SampleRate * 40 / 1000;
+        var s = new float[n];
+        var rnd = new Random(41);
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)SampleRate;
+            float env = MathF.Exp(-t * 160);
+            s[i] = env * (0.8f * MathF.Sin(TwoPi * 1750 * t) + 0.3f * MathF.Sin(TwoPi * 3900 * t)
+                + 0.2f * ((float)rnd.NextDouble() * 2 - 1));
+        }
+        Normalize(s, 0.6f);
+        return new AudioClip("UiClick", s, SampleRate);
+    }
+
+    private static AudioClip Crash(string name, int seed, float seconds, float decay, int[] modes, float level)
+    {
+        int n = (int)(seconds * SampleRate);
+        var s = new float[n];
+        var rnd = new Random(seed);
+        float low = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)SampleRate;
+            float white = (float)rnd.NextDouble() * 2 - 1;
+            low += (white - low) * 0.25f;
+            float burst = MathF.Exp(-t / (decay * 0.35f));
+            float ring = 0;
+            for (int m = 0; m < modes.Length; m++)
+                ring += MathF.Sin(TwoPi * modes[m] * t + m) / (m + 1);
+            s[i] = burst * low * 1.4f + MathF.Exp(-t / decay) * ring * 0.35f;
+        }
+        // A tiny fade-out so the end never clicks.
+        int fade = Math.Min(n, SampleRate / 100);
+        for (int i = 0; i < fade; i++)
+            s[n - 1 - i] *= i / (float)fade;
+        Normalize(s, level);
+        return new AudioClip(name, s, SampleRate);
+    }
+
+    private static void AddSine(float[] s, int hz, float amp, float phase)
+    {
+        float step = TwoPi * hz / SampleRate;
+        for (int i = 0; i < s.Length; i++)
+            s[i] += amp * MathF.Sin(step * i + phase);
+    }
+
+    private static void Mix(float[] into, float[] add, float gain)
+    {
+        for (int i = 0; i < into.Length; i++)
+            into[i] += add[i] * gain;
+    }
+
+    /// <summary>Band-limited noise of <paramref name="n"/> samples that loops seamlessly: a longer run is
+    /// made and its tail cross-faded into its head.</summary>
+    private static float[] LoopedNoise(int n, Random rnd, float cutoffHz, float resonanceHz)
+    {
+        int fade = Math.Min(n / 4, SampleRate / 4);
+        var raw = new float[n + fade];
+        float lp = 0, hp = 0;
+        float a = 1 - MathF.Exp(-TwoPi * cutoffHz / SampleRate);
+        float b = 1 - MathF.Exp(-TwoPi * resonanceHz / SampleRate);
+        for (int i = 0; i < raw.Length; i++)
+        {
+            lp += ((float)rnd.NextDouble() * 2 - 1 - lp) * a;
+            hp += (lp - hp) * b;
+            raw[i] = lp - hp * 0.5f;
+        }
+        var s = new float[n];
+        Array.Copy(raw, s, n);
+        for (int i = 0; i < fade; i++)
+        {
+            float w = i / (float)fade;
+            s[i] = raw[i] * w + raw[n + i] * (1 - w);
+        }
+        return s;
+    }
+
+    private static void Normalize(float[] s, float peak)
+    {
+        float max = 0;
+        foreach (float v in s)
+            max = MathF.Max(max, MathF.Abs(v));
+        if (max <= 0)
+            return;
+        float k = peak / max;
+        for (int i = 0; i < s.Length; i++)
+            s[i] *= k;
+    }
+}

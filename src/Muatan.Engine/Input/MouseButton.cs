@@ -1,0 +1,7 @@
+namespace Muatan.Engine;
+
+/// <summary>Mouse buttons.</summary>
+public enum MouseButton
+{
+    Left, Right, Middle,
+}

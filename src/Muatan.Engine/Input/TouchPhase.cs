@@ -1,0 +1,14 @@
+namespace Muatan.Engine;
+
+/// <summary>Where a touch is in its life during the current frame.</summary>
+public enum TouchPhase
+{
+    /// <summary>The finger went down this frame.</summary>
+    Began,
+    /// <summary>The finger moved since the previous frame.</summary>
+    Moved,
+    /// <summary>The finger is down and did not move.</summary>
+    Stationary,
+    /// <summary>The finger lifted this frame; the touch is reported once more at its last position.</summary>
+    Ended,
+}

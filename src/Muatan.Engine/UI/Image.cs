@@ -1,0 +1,31 @@
+namespace Muatan.Engine;
+
+/// <summary>
+/// A coloured rectangle, a procedural rounded panel (<see cref="cornerRadius"/> in canvas units) or a
+/// textured sprite, optionally drawn only in part by its <see cref="fillAmount"/>.
+/// </summary>
+public sealed class Image : Graphic
+{
+    private float fill = 1f;
+
+    /// <summary>Drawn tinted by <see cref="Graphic.color"/>; null draws a plain or rounded panel.</summary>
+    public IUITexture? sprite;
+
+    /// <summary>Corner radius in canvas units; 0 gives square corners. Clamped to half the shorter side.</summary>
+    public float cornerRadius;
+
+    public ImageFillMethod fillMethod = ImageFillMethod.None;
+
+    /// <summary>Where the fill starts; see <see cref="ImageFillMethod"/> for each method's origins.</summary>
+    public int fillOrigin;
+
+    /// <summary>Radial fills run clockwise (true) or counter-clockwise (false).</summary>
+    public bool fillClockwise = true;
+
+    /// <summary>How much of the image is drawn, 0 to 1; values outside are clamped, NaN reads as 0.</summary>
+    public float fillAmount
+    {
+        get => fill;
+        set => fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+}

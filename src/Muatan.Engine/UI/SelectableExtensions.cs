@@ -1,0 +1,6 @@
+namespace Muatan.Engine;
+
+internal static class SelectableExtensions
+{
+    public static RectTransform? RectTransform(this Selectable s) => s.GetComponent<RectTransform>();
+}

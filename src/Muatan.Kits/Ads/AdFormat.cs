@@ -1,0 +1,7 @@
+namespace Muatan.Kits.Ads;
+
+public enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+}

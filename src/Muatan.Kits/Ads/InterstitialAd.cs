@@ -1,0 +1,33 @@
+namespace Muatan.Kits.Ads;
+
+/// <summary>A full-screen ad shown at a break in play; the player may close it at once.</summary>
+public sealed class InterstitialAd : FullScreenAd
+{
+    public InterstitialAd(string adUnitId)
+        : base(adUnitId, AdFormat.Interstitial)
+    {
+    }
+
+    /// <summary>The player followed the ad out of the game.</summary>
+    public event EventHandler<EventArgs>? OnAdLeavingApplication;
+
+    /// <summary>Releases the ad: a load under way is dropped, a standing card goes away, no further event is raised.</summary>
+    public void Destroy()
+    {
+        if (State == AdState.Destroyed)
+        {
+            return;
+        }
+
+        State = AdState.Destroyed;
+        AdSdk.Network?.Release(this);
+    }
+
+    private protected override void RaiseOwn(AdEventKind kind, EventArgs args)
+    {
+        if (kind == AdEventKind.LeavingApplication)
+        {
+            OnAdLeavingApplication?.Invoke(this, args);
+        }
+    }
+}
