@@ -140,6 +140,13 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
+        if (IsDisposed)
+        {
+            rb.Body = null;
+            rb.World = null;
+            return;
+        }
+
         rb.RememberVelocities(body.Body.Velocity, body.Body.AngularVelocity);
         scratchColliders.Clear();
         scratchColliders.AddRange(body.Colliders);
@@ -189,7 +196,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (rb is null)
             {
-                PhysicsChecks.Report(c, "WheelCollider has no rigid body above it; it does nothing until one is added.");
+                c.TryGetLog()?.Warning("WheelCollider has no rigid body above it; it does nothing until one is added.", c);
                 return;
             }
 
@@ -219,6 +226,12 @@ public sealed partial class PhysicsWorld : IDisposable
         c.World = null;
         c.AttachedRigidbody = null;
         if (body is null)
+        {
+            c.Shapes.Clear();
+            return;
+        }
+
+        if (IsDisposed)
         {
             c.Shapes.Clear();
             return;
@@ -411,7 +424,16 @@ public sealed partial class PhysicsWorld : IDisposable
             jb.SetMassInertia(JSymmetricMatrix.Identity * rb.Mass, rb.Mass);
         }
 
-        ReadPose(body);
+        if (rb.Transform.Version == body.SeenVersion && StepCount > 0)
+        {
+            // The transform may show an interpolated pose: keep the simulated one, moved to the new centre of mass.
+            jb.Position = body.Position + Vector3.Transform(centre, body.Rotation);
+            jb.Orientation = body.Rotation;
+        }
+        else
+        {
+            ReadPose(body);
+        }
     }
 
     /// <summary>Moves the simulated body to where its object's transform now stands.</summary>
