@@ -25,10 +25,17 @@ public class PhysicsStepBenchmark
         var scene = runtime.Scenes.LoadNow("Bench");
         world = PhysicsWorld.For(scene);
 
-        // Settle and get going before measuring.
-        for (var i = 0; i < 500; i++)
+        // Settle and get going before measuring; the measured steps must be of a vehicle driving on its wheels.
+        for (var i = 0; i < 1500; i++)
         {
             world.Step(0.02f);
+        }
+
+        var wheels = new List<WheelCollider>();
+        scene.FindAll(wheels);
+        if (wheels.Count != 4 || !wheels.TrueForAll(w => w.IsGrounded) || scene.FindFirst<Rigidbody>()!.Velocity.Length() < 3f)
+        {
+            throw new InvalidOperationException("The benchmark vehicle is not driving on its four wheels.");
         }
     }
 
@@ -98,11 +105,11 @@ public class PhysicsStepBenchmark
             wheel.SuspensionSpring = new JointSpring(50000f, 4500f, 0.5f);
             if (i < 2)
             {
-                wheel.SteerAngle = 10f;
+                wheel.SteerAngle = 5f;
             }
             else
             {
-                wheel.MotorTorque = 400f;
+                wheel.MotorTorque = 800f;
             }
         }
     }

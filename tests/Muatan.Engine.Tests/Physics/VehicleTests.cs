@@ -29,9 +29,32 @@ public sealed class VehicleTests
         Assert.InRange(v.Body.Velocity.Length(), 0f, 0.005f);
         Assert.InRange(v.Body.AngularVelocity.Length(), 0f, 0.005f);
 
-        // The suspension sits at its target position, half of the 0.3 m travel.
+        // Wheels set evenly around the centre of mass carry a quarter of the weight each, and the suspension sits
+        // at its target position, half of the 0.3 m travel.
+        Assert.All(v.Wheels, w => Assert.Equal(TestVehicle.Mass / 4f, w.SprungMass, 1));
         Assert.All(v.Wheels, w => Assert.InRange(Suspension(w), 0.14f, 0.16f));
         Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(0f, 450f)]
+    [InlineData(0.9f, 675f)]
+    [InlineData(-0.9f, 225f)]
+    public void WheelsCarryTheWeightWhereTheCentreOfMassPutsItAndTheBodySitsLevel(float comZ, float frontSprung)
+    {
+        TestVehicle? v = null;
+        var (rt, _, _) = Load(s =>
+        {
+            Ground(s);
+            v = new TestVehicle(s, new Vector3(0f, 1.0f, 0f));
+            v.Body.CenterOfMass = new Vector3(0f, 0f, comZ);
+        });
+        Run(rt, 150);
+
+        Assert.Equal(frontSprung, v!.Wheels[0].SprungMass, 1);
+        Assert.Equal(TestVehicle.Mass / 2f - frontSprung, v.Wheels[3].SprungMass, 1);
+        var pitch = MathF.Asin(Vector3.Transform(Vector3.UnitZ, v.Body.Rotation).Y) * MathUtil.Rad2Deg;
+        Assert.InRange(pitch, -0.2f, 0.2f);
     }
 
     [Theory]
