@@ -13,6 +13,7 @@ public static class RaylibBackends
     {
         ArgumentNullException.ThrowIfNull(runtime);
         UIDrawSystem.Install(runtime);
+        RenderSystem.Install(runtime);
         AudioSystem.Install(runtime, new RaylibAudioBackend(runtime.Log));
         return new RaylibInputBackend();
     }
