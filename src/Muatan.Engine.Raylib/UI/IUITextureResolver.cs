@@ -7,5 +7,5 @@ namespace Muatan.Engine.Raylib.UI;
 /// renderer's textures and render textures). Render textures come back with <paramref name="flipY"/> set.</summary>
 public interface IUITextureResolver
 {
-    bool TryResolve(IUITexture texture, out Texture2D gpu, out bool flipY);
+    bool TryResolve(IUITexture texture, out Raylib_cs.Texture2D gpu, out bool flipY);
 }

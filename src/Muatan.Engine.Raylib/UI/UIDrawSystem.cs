@@ -107,7 +107,7 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
 
     private UIShapes.Shape ImageShape(Image image, UIRect rect, float scale)
     {
-        Texture2D? tex = null;
+        Raylib_cs.Texture2D? tex = null;
         bool flip = false;
         if (image.sprite is not null && Textures.TryGet(image.sprite, out var t, out flip))
             tex = t;

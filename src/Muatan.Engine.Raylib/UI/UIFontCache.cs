@@ -84,7 +84,7 @@ public sealed class UIFontCache : IFontMetrics, IDisposable
         {
             var path = bold ? boldPath! : regularPath;
             var font = Raylib_cs.Raylib.LoadFontEx(path, px, Codepoints, Codepoints.Length);
-            Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
             e = new Entry { Font = font };
             fonts[key] = e;
         }

@@ -16,7 +16,7 @@ internal static class UIShapes
     {
         public UIRect Rect;
         public float Radius;
-        public Texture2D? Texture;
+        public Raylib_cs.Texture2D? Texture;
         /// <summary>Part of the texture, 0..1 from the top-left.</summary>
         public UIRect Uv;
         /// <summary>Render textures are stored upside down.</summary>

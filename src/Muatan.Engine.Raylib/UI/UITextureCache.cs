@@ -7,13 +7,13 @@ namespace Muatan.Engine.Raylib.UI;
 /// version changes; other textures go to <see cref="Resolver"/>.</summary>
 public sealed class UITextureCache : IDisposable
 {
-    private readonly Dictionary<PixelTexture, (Texture2D Texture, int Version)> uploaded = [];
+    private readonly Dictionary<PixelTexture, (Raylib_cs.Texture2D Texture, int Version)> uploaded = [];
     private byte[] scratch = [];
 
     /// <summary>Set by the renderer's backend for its own textures and render textures.</summary>
     public IUITextureResolver? Resolver { get; set; }
 
-    public bool TryGet(IUITexture texture, out Texture2D gpu, out bool flipY)
+    public bool TryGet(IUITexture texture, out Raylib_cs.Texture2D gpu, out bool flipY)
     {
         flipY = false;
         if (texture is PixelTexture pixels)
@@ -27,7 +27,7 @@ public sealed class UITextureCache : IDisposable
         return false;
     }
 
-    private unsafe Texture2D Upload(PixelTexture p)
+    private unsafe Raylib_cs.Texture2D Upload(PixelTexture p)
     {
         if (uploaded.TryGetValue(p, out var have) && have.Version == p.Version)
             return have.Texture;
@@ -59,7 +59,7 @@ public sealed class UITextureCache : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
-            Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
             uploaded[p] = (tex, p.Version);
             return tex;
         }

@@ -1,0 +1,19 @@
+using Muatan.Engine;
+using Muatan.Engine.Raylib.Audio;
+using Muatan.Engine.Raylib.Input;
+using Muatan.Engine.Raylib.UI;
+
+namespace Muatan.Engine.Raylib;
+
+/// <summary>Installs every Raylib-backed engine system once the window (and its GL context) exists.</summary>
+public static class RaylibBackends
+{
+    /// <summary>Installs drawing and sound; returns the window's input devices for the engine's input service.</summary>
+    public static IInputBackend? Install(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        UIDrawSystem.Install(runtime);
+        AudioSystem.Install(runtime, new RaylibAudioBackend(runtime.Log));
+        return new RaylibInputBackend();
+    }
+}

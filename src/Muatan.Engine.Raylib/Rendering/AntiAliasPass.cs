@@ -1,0 +1,93 @@
+using System.Numerics;
+using Raylib_cs;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+using RlShader = Raylib_cs.Shader;
+
+namespace Muatan.Engine.Raylib;
+
+/// <summary>
+/// The off-screen picture that screen cameras draw into and its way to the window, by anti-aliasing level:
+/// 0 a plain copy; 1 FXAA (edge-directed blur of high-contrast edges); 2 supersampling at 1.5× per axis (2.25 samples
+/// a pixel) resolved with four bilinear taps; 3 supersampling at 2× per axis (4 samples a pixel) resolved the same way.
+/// </summary>
+internal sealed class AntiAliasPass : IDisposable
+{
+    private readonly RlShader copy;
+    private readonly RlShader fxaa;
+    private readonly RlShader resolve;
+    private readonly int fxaaTexel;
+    private readonly int resolveTexel;
+    private RlRenderTexture target;
+
+    public AntiAliasPass()
+    {
+        copy = Gl.Load(PassShaderSource.PostVertex, PassShaderSource.CopyFragment);
+        fxaa = Gl.Load(PassShaderSource.PostVertex, PassShaderSource.FxaaFragment);
+        resolve = Gl.Load(PassShaderSource.PostVertex, PassShaderSource.ResolveFragment);
+        fxaaTexel = Gl.Loc(fxaa, "srcTexel");
+        resolveTexel = Gl.Loc(resolve, "outTexel");
+    }
+
+    public int Level { get; private set; }
+
+    public int TargetWidth => target.Texture.Width;
+
+    public int TargetHeight => target.Texture.Height;
+
+    public uint TargetId => target.Id;
+
+    public static float Scale(int level) => level switch { 2 => 1.5f, 3 => 2f, _ => 1f };
+
+    /// <summary>Makes the off-screen target fit the window at the level's scale.</summary>
+    public void Prepare(int level, int width, int height)
+    {
+        var w = Math.Max(1, (int)MathF.Round(width * Scale(level)));
+        var h = Math.Max(1, (int)MathF.Round(height * Scale(level)));
+        if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
+        {
+            if (target.Id != 0)
+            {
+                Raylib_cs.Raylib.UnloadRenderTexture(target);
+            }
+
+            target = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+            Raylib_cs.Raylib.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureWrap(target.Texture, Raylib_cs.TextureWrap.Clamp);
+        }
+
+        Level = level;
+    }
+
+    /// <summary>Draws the off-screen picture over the whole window.</summary>
+    public void Present(int width, int height)
+    {
+        var shader = Level switch { 1 => fxaa, 2 or 3 => resolve, _ => copy };
+        Rlgl.EnableShader(shader.Id);
+        if (Level == 1)
+        {
+            Gl.Set(fxaaTexel, new Vector2(1f / target.Texture.Width, 1f / target.Texture.Height));
+        }
+        else if (Level >= 2)
+        {
+            Gl.Set(resolveTexel, new Vector2(1f / width, 1f / height));
+        }
+
+        Raylib_cs.Raylib.BeginShaderMode(shader);
+
+        var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        Raylib_cs.Raylib.DrawTexturePro(target.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib_cs.Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (target.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(target);
+        }
+
+        Raylib_cs.Raylib.UnloadShader(copy);
+        Raylib_cs.Raylib.UnloadShader(fxaa);
+        Raylib_cs.Raylib.UnloadShader(resolve);
+    }
+}

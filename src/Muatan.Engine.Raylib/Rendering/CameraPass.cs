@@ -1,0 +1,235 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Muatan.Engine.Raylib;
+
+/// <summary>
+/// Draws one camera into the bound target's viewport: clear, sky, opaque surfaces, transparent surfaces from far
+/// to near, then particles. Renderers outside the frustum, the culling mask or their layer's cull distance are skipped.
+/// </summary>
+internal sealed unsafe class CameraPass : IDisposable
+{
+    private readonly LitShader lit = new();
+    private readonly SkyPass sky = new();
+    private readonly ParticlePass particles = new();
+    private readonly List<TransparentDraw> transparent = [];
+    private readonly TransparentOrder order = new();
+
+    public int RenderersDrawn { get; private set; }
+
+    public int RenderersCulled { get; private set; }
+
+    public void Draw(in CameraFrame f)
+    {
+        var cam = f.Camera;
+        Rlgl.Viewport(f.X, f.Y, f.Width, f.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(f.X, f.Y, f.Width, f.Height);
+        Clear(cam, f.Settings);
+        var view = cam.ViewMatrix;
+        var proj = cam.ProjectionMatrix(f.Width / (float)Math.Max(1, f.Height));
+        var vp = view * proj;
+        if (cam.ClearFlags == CameraClear.Sky)
+        {
+            sky.Draw(vp, cam.Transform.Position, f.Sun, f.Settings);
+        }
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableShader(lit.Shader.Id);
+        SetFrameUniforms(f, cam.Transform.Position);
+        var frustum = new Frustum(vp);
+        transparent.Clear();
+        int drawn = 0, culled = 0;
+        var list = f.Registry.Renderers;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Mesh is null)
+            {
+                continue;
+            }
+
+            var bounds = r.WorldBounds;
+            if (!cam.ShouldDraw(bounds, r.SceneObject.Layer, frustum))
+            {
+                culled++;
+                continue;
+            }
+
+            drawn++;
+            var gpu = f.Meshes.Get(r.Mesh, f.Frame);
+            var model = r.Transform.LocalToWorld;
+            var modelSet = false;
+            for (var p = 0; p < gpu.PartCount; p++)
+            {
+                var m = r.MaterialForSubMesh(gpu.SubMeshOf(p));
+                if (m.Mode == RenderMode.Transparent)
+                {
+                    transparent.Add(new TransparentDraw(r, gpu, p, Vector3.DistanceSquared(bounds.Center, cam.Transform.Position)));
+                    continue;
+                }
+
+                if (!modelSet)
+                {
+                    SetModel(model, vp, r.ReceiveShadows && f.ShadowMode > 0 ? f.ShadowMode : 0);
+                    modelSet = true;
+                }
+
+                DrawPart(f, gpu, p, m);
+            }
+        }
+
+        RenderersDrawn = drawn;
+        RenderersCulled = culled;
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(order);
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < transparent.Count; i++)
+            {
+                var t = transparent[i];
+                SetModel(t.Renderer.Transform.LocalToWorld, vp, t.Renderer.ReceiveShadows && f.ShadowMode > 0 ? f.ShadowMode : 0);
+                DrawPart(f, t.Gpu, t.Part, t.Renderer.MaterialForSubMesh(t.Gpu.SubMeshOf(t.Part)));
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Gl.UnbindTextures(3);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(Gl.CullBack);
+        Rlgl.EnableColorBlend();
+        particles.Draw(f, view, proj);
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+    }
+
+    public void Dispose()
+    {
+        lit.Dispose();
+        sky.Dispose();
+        particles.Dispose();
+    }
+
+    private static void Clear(Camera cam, RenderSettings settings)
+    {
+        var c = cam.ClearFlags == CameraClear.Sky ? settings.SkyHorizonColor : cam.BackgroundColor;
+        if (cam.ClearFlags == CameraClear.DepthOnly)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+            return;
+        }
+
+        var (r, g, b, _) = c.ToBytes();
+        Rlgl.ClearColor(r, g, b, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private void SetFrameUniforms(in CameraFrame f, Vector3 viewPos)
+    {
+        var s = f.Settings;
+        Vector3 sunDir = new(0.3f, -0.8f, 0.5f);
+        var sunColor = new Color(0f, 0f, 0f);
+        var strength = 0f;
+        if (f.Sun is { } sun)
+        {
+            sunDir = Vector3.Normalize(sun.Direction);
+            sunColor = sun.Color * sun.Intensity;
+            strength = sun.ShadowStrength;
+        }
+
+        Gl.Set(lit.SunDir, sunDir);
+        Gl.Set(lit.SunColor, sunColor);
+        Gl.Set(lit.AmbientSky, s.AmbientSkyColor);
+        Gl.Set(lit.AmbientGround, s.AmbientGroundColor);
+        Gl.Set(lit.SkyHorizon, s.SkyHorizonColor);
+        Gl.Set(lit.ViewPos, viewPos);
+        Gl.Set(lit.FogColor, s.FogColor);
+        var mode = !s.Fog ? 0f : s.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+        Gl.Set(lit.FogParams, new Vector4(mode, s.FogStart, s.FogEnd, s.FogDensity));
+        Gl.Set(lit.LightVp, f.LightViewProjection);
+        Gl.Set(lit.ShadowTexel, f.ShadowSize > 0 ? 1f / f.ShadowSize : 0f);
+        Gl.Set(lit.ShadowBias, f.ShadowBias);
+        Gl.Set(lit.ShadowStrength, strength);
+        Gl.Set(lit.TexMain, 0);
+        Gl.Set(lit.TexBump, 1);
+        Gl.Set(lit.TexShadow, 2);
+        Gl.BindTexture(2, f.ShadowMode > 0 ? f.ShadowTexture : Rlgl.GetTextureIdDefault());
+    }
+
+    private void SetModel(in Matrix4x4 model, in Matrix4x4 vp, int shadowMode)
+    {
+        Gl.Set(lit.Mvp, model * vp);
+        Gl.Set(lit.Model, model);
+        Matrix4x4.Invert(model, out var inv);
+        Gl.SetRaw(lit.Normal, inv);
+        Gl.Set(lit.ShadowMode, shadowMode);
+    }
+
+    private void DrawPart(in CameraFrame f, GpuMesh gpu, int part, Material m)
+    {
+        Gl.Set(lit.Color, m.Color.ToVector4());
+        Gl.Set(lit.Emission, m.EmissionColor);
+        Gl.Set(lit.Gloss, m.Glossiness);
+        Gl.Set(lit.Metallic, m.Metallic);
+        Gl.Set(lit.Unlit, m.Unlit ? 1 : 0);
+        Gl.Set(lit.Transparent, m.Mode == RenderMode.Transparent ? 1 : 0);
+        var main = m.MainTexture;
+        if (f.Textures.TryGet(main.Texture, out var tex, out var flip))
+        {
+            Gl.BindTexture(0, tex.Id);
+            Gl.Set(lit.MainSt, LitShader.St(main, flip));
+        }
+        else
+        {
+            Gl.BindTexture(0, Rlgl.GetTextureIdDefault());
+            Gl.Set(lit.MainSt, new Vector4(1f, 1f, 0f, 0f));
+        }
+
+        var bump = m.BumpMap;
+        if (bump.Texture is not null && f.Textures.TryGet(bump.Texture, out var btex, out var bflip))
+        {
+            Gl.BindTexture(1, btex.Id);
+            Gl.Set(lit.BumpSt, LitShader.St(bump, bflip));
+            Gl.Set(lit.HasBump, 1);
+            Gl.Set(lit.BumpScale, m.BumpScale);
+        }
+        else
+        {
+            Gl.Set(lit.HasBump, 0);
+        }
+
+        if (m.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(Gl.CullFront);
+        }
+
+        gpu.Draw(part);
+    }
+
+    private readonly record struct TransparentDraw(MeshRenderer Renderer, GpuMesh Gpu, int Part, float DistanceSquared);
+
+    private sealed class TransparentOrder : IComparer<TransparentDraw>
+    {
+        public int Compare(TransparentDraw a, TransparentDraw b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+}
+
+/// <summary>What one camera draw needs to know about the frame.</summary>
+internal readonly record struct CameraFrame(
+    Camera Camera, int X, int Y, int Width, int Height, RenderRegistry Registry, RenderSettings Settings, Light? Sun,
+    GpuMeshes Meshes, GpuTextures Textures, int Frame, int ShadowMode, uint ShadowTexture, int ShadowSize,
+    Matrix4x4 LightViewProjection, float ShadowBias);

@@ -1,0 +1,159 @@
+namespace Muatan.Engine.Raylib;
+
+/// <summary>GLSL 330 of the lit surface shader: sun, hemisphere ambient, normal map, shadow map, fog.</summary>
+internal static class LitShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLight;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragUV = vertexTexCoord;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            fragColor = vertexColor;
+            fragLight = lightVP * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLight;
+        uniform sampler2D texMain;
+        uniform sampler2D texBump;
+        uniform sampler2D texShadow;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec4 mainST;
+        uniform vec4 bumpST;
+        uniform int hasBump;
+        uniform float bumpScale;
+        uniform float gloss;
+        uniform float metallic;
+        uniform int unlit;
+        uniform int transparent;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 skyHorizon;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        uniform int shadowMode;
+        uniform float shadowTexel;
+        uniform float shadowBias;
+        uniform float shadowStrength;
+        out vec4 finalColor;
+
+        // Normal mapping without stored tangents: the frame comes from screen-space derivatives.
+        vec3 perturb(vec3 N, vec3 p, vec2 uv, vec3 mapN)
+        {
+            vec3 dp1 = dFdx(p);
+            vec3 dp2 = dFdy(p);
+            vec2 duv1 = dFdx(uv);
+            vec2 duv2 = dFdy(uv);
+            vec3 dp2perp = cross(dp2, N);
+            vec3 dp1perp = cross(N, dp1);
+            vec3 T = dp2perp * duv1.x + dp1perp * duv2.x;
+            vec3 B = dp2perp * duv1.y + dp1perp * duv2.y;
+            float s = dot(cross(dp1, dp2), N) < 0.0 ? -1.0 : 1.0;
+            float invmax = inversesqrt(max(max(dot(T, T), dot(B, B)), 1e-20));
+            mat3 tbn = mat3(T * invmax * s, B * invmax * s, N);
+            return normalize(tbn * mapN);
+        }
+
+        float shadowAt(vec3 N, vec3 L)
+        {
+            if (shadowMode == 0) return 1.0;
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = shadowBias * (1.0 + 3.0 * (1.0 - max(dot(N, L), 0.0)));
+            float lit = 0.0;
+            if (shadowMode == 1)
+            {
+                lit = (p.z - bias > texture(texShadow, p.xy).r) ? 0.0 : 1.0;
+            }
+            else
+            {
+                for (int x = -1; x <= 1; x++)
+                    for (int y = -1; y <= 1; y++)
+                        lit += (p.z - bias > texture(texShadow, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
+                lit /= 9.0;
+            }
+            // Fade out towards the edge of the shadowed area instead of cutting off.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, mix(1.0, lit, shadowStrength), fade);
+        }
+
+        float fogFactor(float dist)
+        {
+            if (fogParams.x < 0.5) return 1.0;
+            if (fogParams.x < 1.5) return clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+            if (fogParams.x < 2.5) return exp(-fogParams.w * dist);
+            float d = fogParams.w * dist;
+            return exp(-d * d);
+        }
+
+        void main()
+        {
+            vec4 albedo = texture(texMain, fragUV * mainST.xy + mainST.zw) * colDiffuse * fragColor;
+            float dist = length(viewPos - fragPos);
+            if (unlit != 0)
+            {
+                finalColor = vec4(mix(fogColor, albedo.rgb, fogFactor(dist)), albedo.a);
+                return;
+            }
+            vec3 geomN = normalize(fragNormal);
+            // Front faces wind clockwise on screen here, so GL calls them back faces.
+            if (gl_FrontFacing) geomN = -geomN;
+            vec3 N = geomN;
+            if (hasBump != 0)
+            {
+                vec2 buv = fragUV * bumpST.xy + bumpST.zw;
+                vec3 m = texture(texBump, buv).xyz * 2.0 - 1.0;
+                m.xy *= bumpScale;
+                N = perturb(geomN, fragPos, buv, normalize(m));
+            }
+            vec3 L = -sunDir;
+            vec3 V = (viewPos - fragPos) / max(dist, 1e-4);
+            float ndl = max(dot(N, L), 0.0);
+            float sh = shadowAt(geomN, L);
+            vec3 H = normalize(L + V);
+            float power = exp2(2.0 + gloss * 9.0);
+            float spec = pow(max(dot(N, H), 0.0), power) * (0.04 + gloss * 0.5) * ((power + 8.0) / 64.0);
+            vec3 specColor = mix(vec3(1.0), albedo.rgb, metallic);
+            vec3 amb = mix(ambientGround, ambientSky, N.y * 0.5 + 0.5);
+            vec3 diffuse = albedo.rgb * (1.0 - metallic * 0.7);
+            vec3 c = diffuse * (amb + sunColor * ndl * sh) + specColor * sunColor * spec * sh * step(0.0, dot(geomN, L));
+            float a = albedo.a;
+            if (transparent != 0)
+            {
+                float fres = pow(1.0 - max(dot(N, V), 0.0), 4.0);
+                c = mix(c, skyHorizon * (0.6 + 0.4 * sunColor), fres * 0.6);
+                a = clamp(a + fres * (1.0 - a) * 0.7 + spec * sh, 0.0, 1.0);
+            }
+            c += emission;
+            finalColor = vec4(mix(fogColor, c, fogFactor(dist)), a);
+        }
+        """;
+}

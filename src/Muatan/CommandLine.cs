@@ -1,0 +1,151 @@
+using System.Globalization;
+
+namespace Muatan;
+
+/// <summary>The options of one run, parsed from the command line.</summary>
+internal sealed record CommandLine
+{
+    public string? DataDir { get; init; }
+
+    public bool Headless { get; init; }
+
+    public long? Frames { get; init; }
+
+    public float? FixedDt { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? ReportPath { get; init; }
+
+    public string? InputPath { get; init; }
+
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: Muatan [options]
+
+        Drive the truck, climb the mission ladder, earn rupiah.
+
+        Options:
+          --data-dir DIR     keep settings.json in DIR (default: $MUATAN_DATA_DIR, else
+                             $XDG_DATA_HOME/muatan, else ~/.local/share/muatan)
+          --headless         run without a window (no drawing, no sound), as fast as possible
+          --frames N         quit after N frames
+          --fixed-dt S       advance every frame by S seconds instead of the wall clock
+                             (headless default: 1/60)
+          --screenshot PATH  save the last drawn frame as a PNG at exit (window only)
+          --report PATH      write a JSON report at exit: stored keys, scene, frame times, errors
+          --input FILE       feed timed player input, one event a line:
+                               <seconds> press|release <key>   (Up, Down, Left, Right, Enter, Escape, H, F11...)
+                               <seconds> click <x> <y>         (1280x720 reference coordinates)
+          --help             show this text
+
+        In the window: F11 or Alt+Enter toggles fullscreen.
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and the reason.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var result = new CommandLine();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    result = result with { Help = true };
+                    break;
+                case "--headless":
+                    result = result with { Headless = true };
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, arg, out var dir, out error))
+                    {
+                        return null;
+                    }
+
+                    result = result with { DataDir = dir };
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref i, arg, out var n, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!long.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    {
+                        error = $"--frames needs a whole number above 0, not '{n}'.";
+                        return null;
+                    }
+
+                    result = result with { Frames = frames };
+                    break;
+                case "--fixed-dt":
+                    if (!TakeValue(args, ref i, arg, out var s, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) ||
+                        !float.IsFinite(dt) || dt <= 0f || dt > 1f)
+                    {
+                        error = $"--fixed-dt needs seconds above 0 and at most 1, not '{s}'.";
+                        return null;
+                    }
+
+                    result = result with { FixedDt = dt };
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, arg, out var shot, out error))
+                    {
+                        return null;
+                    }
+
+                    result = result with { ScreenshotPath = shot };
+                    break;
+                case "--report":
+                    if (!TakeValue(args, ref i, arg, out var report, out error))
+                    {
+                        return null;
+                    }
+
+                    result = result with { ReportPath = report };
+                    break;
+                case "--input":
+                    if (!TakeValue(args, ref i, arg, out var input, out error))
+                    {
+                        return null;
+                    }
+
+                    result = result with { InputPath = input };
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'. Try --help.";
+                    return null;
+            }
+        }
+
+        if (result.Headless && result.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window: leave out --headless.";
+            return null;
+        }
+
+        return result;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)
+    {
+        if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = string.Empty;
+            error = $"{option} needs a value. Try --help.";
+            return false;
+        }
+
+        value = args[++i];
+        error = null;
+        return true;
+    }
+}

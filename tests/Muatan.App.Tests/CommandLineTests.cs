@@ -1,0 +1,64 @@
+using System.Text.Json;
+
+namespace Muatan.App.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--fixed-dt", "-1")]
+    [InlineData("--fixed-dt", "NaN")]
+    [InlineData("--bogus")]
+    [InlineData("--data-dir")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void Bad_options_give_a_clear_message_exit_code_2_and_write_nothing(params string[] args)
+    {
+        var data = AppProcess.TempDir("badopt");
+        var report = Path.Combine(data, "r.json");
+        var (code, _, err) = AppProcess.Run(
+            [.. args, "--report", report], TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["MUATAN_DATA_DIR"] = data });
+        Assert.Equal(2, code);
+        Assert.StartsWith("muatan: ", err, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data), "nothing may be written for a bad command line");
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var (code, output, _) = AppProcess.Run(["--help"], TimeSpan.FromSeconds(60));
+        Assert.Equal(0, code);
+        foreach (var opt in new[] { "--data-dir", "--headless", "--frames", "--fixed-dt", "--screenshot", "--report", "--input" })
+        {
+            Assert.Contains(opt, output, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void Headless_run_loads_the_play_scene_and_reports_it()
+    {
+        var data = AppProcess.TempDir("headless");
+        var report = Path.Combine(data, "out", "r.json");
+        try
+        {
+            var (code, _, err) = AppProcess.Run(
+                ["--headless", "--frames", "600", "--data-dir", data, "--report", report], TimeSpan.FromSeconds(120));
+            Assert.True(code == 0, err);
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            var root = doc.RootElement;
+            Assert.Equal("Map1", root.GetProperty("scene").GetString());
+            Assert.Equal(600, root.GetProperty("frames").GetInt64());
+            Assert.Equal(10.0, root.GetProperty("simulatedSeconds").GetDouble(), 3);
+            Assert.Equal(0, root.GetProperty("errors").GetInt64());
+            Assert.True(root.GetProperty("frameTimeMs").GetProperty("p99").GetDouble() > 0);
+            Assert.Equal(JsonValueKind.Object, root.GetProperty("store").GetProperty("ints").ValueKind);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+}
