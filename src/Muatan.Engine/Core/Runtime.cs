@@ -103,6 +103,20 @@ public sealed class Runtime
         }
 
         Time.FixedInterpolation = (float)Math.Clamp(Time.FixedAccumulator / step, 0.0, 1.0);
+        if (scene is not null)
+        {
+            for (var i = 0; i < fixedSystems.Count; i++)
+            {
+                try
+                {
+                    fixedSystems[i].AfterFixedSteps(scene);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, fixedSystems[i], nameof(IFixedStepSystem.AfterFixedSteps));
+                }
+            }
+        }
 
         // 3. Input devices, then UI events.
         for (var i = 0; i < inputSystems.Count; i++)

@@ -4,6 +4,12 @@ namespace Muatan.Engine;
 public interface IFixedStepSystem
 {
     void FixedStep(Scene scene, float dt);
+
+    /// <summary>Once a frame after all of its fixed steps (also when none was due), with
+    /// <see cref="GameTime.FixedInterpolation"/> already set: the place to pose what is drawn between steps.</summary>
+    void AfterFixedSteps(Scene scene)
+    {
+    }
 }
 
 /// <summary>Polled once a frame before the updates: input devices, then UI events.</summary>
