@@ -179,7 +179,8 @@ public sealed class Runtime
         Store.Flush();
     }
 
-    /// <summary>Ends the game: the scene is torn down and the store reaches the disk.</summary>
+    /// <summary>Ends the game: the scene is torn down, the store reaches the disk, and every system that holds a
+    /// device or GPU objects lets go of it (call it while the window still exists).</summary>
     public void Shutdown()
     {
         if (Scenes.ActiveScene is { IsUnloaded: false } scene)
@@ -189,6 +190,22 @@ public sealed class Runtime
         }
 
         Store.Flush();
+        var released = new HashSet<IDisposable>(ReferenceEqualityComparer.Instance);
+        foreach (var system in drawSystems.Cast<object>().Concat(fixedSystems).Concat(inputSystems).Concat(lateSystems)
+                     .Concat(lifecycleSystems).Concat(Services.All))
+        {
+            if (system is IDisposable d && released.Add(d))
+            {
+                try
+                {
+                    d.Dispose();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, system, nameof(Shutdown));
+                }
+            }
+        }
     }
 
     internal void NotifyLoaded(Scene scene)

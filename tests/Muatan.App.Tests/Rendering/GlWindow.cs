@@ -18,6 +18,13 @@ public sealed class GlWindow : IDisposable
 
     public GlWindow()
     {
+        if (!HasDisplay)
+        {
+            // The tests that would use the window are skipped; opening one here would end the test process.
+            thread = Thread.CurrentThread;
+            return;
+        }
+
         thread = new Thread(Loop) { IsBackground = true, Name = "GL" };
         thread.Start();
         Run(() =>
@@ -69,6 +76,11 @@ public sealed class GlWindow : IDisposable
 
     public void Dispose()
     {
+        if (!HasDisplay)
+        {
+            return;
+        }
+
         Run(() =>
         {
             R.CloseWindow();
