@@ -157,6 +157,7 @@ internal sealed unsafe class CameraPass : IDisposable
         Gl.Set(lit.LightVp, f.LightViewProjection);
         Gl.Set(lit.ShadowTexel, f.ShadowSize > 0 ? 1f / f.ShadowSize : 0f);
         Gl.Set(lit.ShadowBias, f.ShadowBias);
+        Gl.Set(lit.ShadowNormalOffset, f.ShadowNormalOffset);
         Gl.Set(lit.ShadowStrength, strength);
         Gl.Set(lit.TexMain, 0);
         Gl.Set(lit.TexBump, 1);
@@ -244,4 +245,4 @@ internal sealed unsafe class CameraPass : IDisposable
 internal readonly record struct CameraFrame(
     Camera Camera, int X, int Y, int Width, int Height, RenderRegistry Registry, RenderSettings Settings, Light? Sun,
     GpuMeshes Meshes, GpuTextures Textures, int Frame, int ShadowMode, uint ShadowTexture, int ShadowSize,
-    Matrix4x4 LightViewProjection, float ShadowBias);
+    Matrix4x4 LightViewProjection, float ShadowBias, float ShadowNormalOffset);
