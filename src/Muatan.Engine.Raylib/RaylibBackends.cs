@@ -12,7 +12,8 @@ public static class RaylibBackends
     public static IInputBackend? Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        UIDrawSystem.Install(runtime);
+        UIDrawSystem.Install(runtime); // first, so the renderer can hand it render textures
+        RenderSystem.Install(runtime);
         AudioSystem.Install(runtime, new RaylibAudioBackend(runtime.Log));
         return new RaylibInputBackend();
     }

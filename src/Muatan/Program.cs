@@ -109,6 +109,7 @@ internal sealed class GameRun
         EventSystem.Install(runtime);
         AudioSystem.Install(runtime);
         WebLink.Install(runtime, options.Headless ? new RecordingUrlLauncher() : null);
+        Muatan.Kits.Ads.AdSdk.Install(runtime);
     }
 
     private void OnSignal(PosixSignalContext context)

@@ -13,7 +13,6 @@ internal sealed unsafe class CameraPass : IDisposable
     private readonly SkyPass sky = new();
     private readonly ParticlePass particles = new();
     private readonly List<TransparentDraw> transparent = [];
-    private readonly TransparentOrder order = new();
 
     public int RenderersDrawn { get; private set; }
 
@@ -85,7 +84,7 @@ internal sealed unsafe class CameraPass : IDisposable
         RenderersCulled = culled;
         if (transparent.Count > 0)
         {
-            transparent.Sort(order);
+            SortFarToNear(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transparent));
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
@@ -158,6 +157,7 @@ internal sealed unsafe class CameraPass : IDisposable
         Gl.Set(lit.LightVp, f.LightViewProjection);
         Gl.Set(lit.ShadowTexel, f.ShadowSize > 0 ? 1f / f.ShadowSize : 0f);
         Gl.Set(lit.ShadowBias, f.ShadowBias);
+        Gl.Set(lit.ShadowNormalOffset, f.ShadowNormalOffset);
         Gl.Set(lit.ShadowStrength, strength);
         Gl.Set(lit.TexMain, 0);
         Gl.Set(lit.TexBump, 1);
@@ -222,9 +222,22 @@ internal sealed unsafe class CameraPass : IDisposable
 
     private readonly record struct TransparentDraw(MeshRenderer Renderer, GpuMesh Gpu, int Part, float DistanceSquared);
 
-    private sealed class TransparentOrder : IComparer<TransparentDraw>
+    /// <summary>Insertion sort: transparent surfaces are few, and this allocates nothing (a comparer-based sort
+    /// makes a delegate each call).</summary>
+    private static void SortFarToNear(Span<TransparentDraw> items)
     {
-        public int Compare(TransparentDraw a, TransparentDraw b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+        for (var i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && items[j].DistanceSquared < item.DistanceSquared)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+
+            items[j + 1] = item;
+        }
     }
 }
 
@@ -232,4 +245,4 @@ internal sealed unsafe class CameraPass : IDisposable
 internal readonly record struct CameraFrame(
     Camera Camera, int X, int Y, int Width, int Height, RenderRegistry Registry, RenderSettings Settings, Light? Sun,
     GpuMeshes Meshes, GpuTextures Textures, int Frame, int ShadowMode, uint ShadowTexture, int ShadowSize,
-    Matrix4x4 LightViewProjection, float ShadowBias);
+    Matrix4x4 LightViewProjection, float ShadowBias, float ShadowNormalOffset);

@@ -9,7 +9,7 @@ internal sealed class LitShader : IDisposable
     public readonly RlShader Shader;
     public readonly int Mvp, Model, Normal, LightVp, Color, Emission, MainSt, BumpSt, HasBump, BumpScale, Gloss, Metallic;
     public readonly int Unlit, Transparent, SunDir, SunColor, AmbientSky, AmbientGround, SkyHorizon, ViewPos, FogColor, FogParams;
-    public readonly int ShadowMode, ShadowTexel, ShadowBias, ShadowStrength, TexMain, TexBump, TexShadow;
+    public readonly int ShadowMode, ShadowTexel, ShadowBias, ShadowNormalOffset, ShadowStrength, TexMain, TexBump, TexShadow;
 
     public LitShader()
     {
@@ -39,6 +39,7 @@ internal sealed class LitShader : IDisposable
         ShadowMode = L("shadowMode");
         ShadowTexel = L("shadowTexel");
         ShadowBias = L("shadowBias");
+        ShadowNormalOffset = L("shadowNormalOffset");
         ShadowStrength = L("shadowStrength");
         TexMain = L("texMain");
         TexBump = L("texBump");

@@ -13,6 +13,7 @@ internal static class LitShaderSource
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
+        uniform float shadowNormalOffset;
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
@@ -25,7 +26,10 @@ internal static class LitShaderSource
             fragUV = vertexTexCoord;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
-            fragLight = lightVP * world;
+            // Looking the shadow map up a little off the surface keeps surfaces from shadowing themselves.
+            float n2 = dot(fragNormal, fragNormal);
+            vec3 offset = n2 > 0.0 ? fragNormal * inversesqrt(n2) * shadowNormalOffset : vec3(0.0);
+            fragLight = lightVP * vec4(world.xyz + offset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -81,22 +85,40 @@ internal static class LitShaderSource
             return normalize(tbn * mapN);
         }
 
+        // One depth comparison per texel, blended bilinearly between the four texels around the point.
+        float lit1(vec2 texel, float z)
+        {
+            return (z > texture(texShadow, texel * shadowTexel).r) ? 0.0 : 1.0;
+        }
+
         float shadowAt(vec3 N, vec3 L)
         {
             if (shadowMode == 0) return 1.0;
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = shadowBias * (1.0 + 3.0 * (1.0 - max(dot(N, L), 0.0)));
+            float z = p.z - shadowBias * (1.0 + 2.0 * (1.0 - max(dot(N, L), 0.0)));
+            vec2 tc = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(tc);
+            vec2 base = floor(tc) + 0.5;
             float lit = 0.0;
             if (shadowMode == 1)
             {
-                lit = (p.z - bias > texture(texShadow, p.xy).r) ? 0.0 : 1.0;
+                // Hard: a single bilinear comparison.
+                lit = mix(mix(lit1(base, z), lit1(base + vec2(1.0, 0.0), z), f.x),
+                          mix(lit1(base + vec2(0.0, 1.0), z), lit1(base + vec2(1.0, 1.0), z), f.x), f.y);
             }
             else
             {
-                for (int x = -1; x <= 1; x++)
-                    for (int y = -1; y <= 1; y++)
-                        lit += (p.z - bias > texture(texShadow, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
+                // Soft: a 3×3 texel filter, each tap bilinear, read as 4×4 comparisons with edge weights.
+                for (int y = -1; y <= 2; y++)
+                {
+                    float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
+                    for (int x = -1; x <= 2; x++)
+                    {
+                        float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
+                        lit += wx * wy * lit1(base + vec2(x, y), z);
+                    }
+                }
                 lit /= 9.0;
             }
             // Fade out towards the edge of the shadowed area instead of cutting off.

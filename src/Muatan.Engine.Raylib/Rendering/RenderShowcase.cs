@@ -32,7 +32,8 @@ public static class RenderShowcase
             {
                 float x = (c - 32) * 2f, z = (r - 32) * 2f;
                 var hill = (MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.045f) * 3f) + (MathF.Max(0f, MathF.Abs(x) - 20f) * 0.15f);
-                heights[r, c] = MathF.Abs(x) < 8f ? 0f : hill * MathF.Min(1f, (MathF.Abs(x) - 8f) / 8f);
+                var flat = x is > -8f and < 24f; // the road and the river
+                heights[r, c] = flat ? 0f : hill * MathF.Min(1f, MathF.Min(MathF.Abs(x + 8f), MathF.Abs(x - 24f)) / 8f);
             }
         }
 

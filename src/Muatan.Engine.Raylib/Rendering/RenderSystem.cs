@@ -87,7 +87,7 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
         }
 
         var template = new CameraFrame(null!, 0, 0, 0, 0, registry, settings, sun, meshes, Textures, frame, shadowMode,
-            shadowPass.DepthTexture, shadowPass.Size, shadowPass.LightViewProjection, shadowPass.Bias);
+            shadowPass.DepthTexture, shadowPass.Size, shadowPass.LightViewProjection, shadowPass.Bias, shadowPass.NormalOffset);
         for (var i = 0; i < textureCameras.Count; i++)
         {
             var cam = textureCameras[i];

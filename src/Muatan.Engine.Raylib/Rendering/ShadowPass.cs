@@ -30,6 +30,9 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>Depth-buffer units a fragment is lifted by before it is compared, about one texel.</summary>
     public float Bias { get; private set; }
 
+    /// <summary>World units a surface point moves along its normal before the map is read: about a texel and a half.</summary>
+    public float NormalOffset { get; private set; }
+
     public int CastersDrawn { get; private set; }
 
     public void Render(RenderRegistry registry, Camera reference, Light sun, float shadowDistance, int size, GpuMeshes meshes, int frame)
@@ -51,7 +54,8 @@ internal sealed class ShadowPass : IDisposable
         proj.M42 += (MathF.Round(origin.Y) - origin.Y) * 2f / size;
         vp = view * proj;
         LightViewProjection = vp;
-        Bias = 1.5f * (2f * radius / size) / (far - 0.5f);
+        Bias = 0.5f * (2f * radius / size) / (far - 0.5f);
+        NormalOffset = 1.5f * 2f * radius / size;
 
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, size, size);

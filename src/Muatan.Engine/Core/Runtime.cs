@@ -179,7 +179,8 @@ public sealed class Runtime
         Store.Flush();
     }
 
-    /// <summary>Ends the game: the scene is torn down and the store reaches the disk.</summary>
+    /// <summary>Ends the game: the scene is torn down, the store reaches the disk, and every system that holds a
+    /// device or GPU objects lets go of it (call it while the window still exists).</summary>
     public void Shutdown()
     {
         if (Scenes.ActiveScene is { IsUnloaded: false } scene)
@@ -189,34 +190,41 @@ public sealed class Runtime
         }
 
         Store.Flush();
-    }
-
-    internal void NotifyLoaded(Scene scene)
-    {
-        for (var i = 0; i < lifecycleSystems.Count; i++)
+        var released = new HashSet<IDisposable>(ReferenceEqualityComparer.Instance);
+        foreach (var system in drawSystems.Cast<object>().Concat(fixedSystems).Concat(inputSystems).Concat(lateSystems)
+                     .Concat(lifecycleSystems).Concat(Services.All))
         {
-            try
+            if (system is IDisposable d && released.Add(d))
             {
-                lifecycleSystems[i].SceneLoaded(scene);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, lifecycleSystems[i], nameof(ISceneLifecycleSystem.SceneLoaded));
+                try
+                {
+                    d.Dispose();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, system, nameof(Shutdown));
+                }
             }
         }
     }
 
-    internal void NotifyUnloading(Scene scene)
+    internal void NotifyLoaded(Scene scene) =>
+        Notify(scene, static (s, sc) => s.SceneLoaded(sc), nameof(ISceneLifecycleSystem.SceneLoaded));
+
+    internal void NotifyUnloading(Scene scene) =>
+        Notify(scene, static (s, sc) => s.SceneUnloading(sc), nameof(ISceneLifecycleSystem.SceneUnloading));
+
+    private void Notify(Scene scene, Action<ISceneLifecycleSystem, Scene> call, string where)
     {
         for (var i = 0; i < lifecycleSystems.Count; i++)
         {
             try
             {
-                lifecycleSystems[i].SceneUnloading(scene);
+                call(lifecycleSystems[i], scene);
             }
             catch (Exception e)
             {
-                Log.Exception(e, lifecycleSystems[i], nameof(ISceneLifecycleSystem.SceneUnloading));
+                Log.Exception(e, lifecycleSystems[i], where);
             }
         }
     }

@@ -5,6 +5,9 @@ public sealed class Services
 {
     private readonly Dictionary<Type, object> byType = [];
 
+    /// <summary>Every registered service.</summary>
+    public IEnumerable<object> All => byType.Values;
+
     public T Get<T>()
         where T : class =>
         TryGet<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is registered.");

@@ -173,11 +173,21 @@ public sealed partial class EventSystem : IFrameInputSystem
     {
         for (int i = 0; i < pointers.Length; i++)
         {
-            if (pointers[i].Used && pointers[i].Target is { } t && (t.IsDestroyed || !t.IsInteractable()))
-                Release(i, pointers[i].Position, inside: false);
+            if (pointers[i].Used && pointers[i].Target is { } t)
+            {
+                if (t.IsDestroyed)
+                    pointers[i] = default; // gone with its scene: nothing left to tell
+                else if (!t.IsInteractable())
+                    Release(i, pointers[i].Position, inside: false);
+            }
         }
-        if (submitTarget is { } s && (s.IsDestroyed || !s.IsInteractable()))
-            ReleaseSubmit(inside: false);
+        if (submitTarget is { } s)
+        {
+            if (s.IsDestroyed)
+                submitTarget = null;
+            else if (!s.IsInteractable())
+                ReleaseSubmit(inside: false);
+        }
     }
 
     private void RaiseHeld()

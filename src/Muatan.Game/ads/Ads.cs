@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Muatan.Engine;
 using Muatan.Kits.Ads;
 
@@ -11,7 +10,6 @@ namespace Muatan.Game;
 /// </summary>
 public sealed class Ads : Component
 {
-    [SuppressMessage("Usage", "CA2211", Justification = "The scene's singleton is a plain static field, set at creation.")]
     public static Ads? instance;
 
     public string idAdmob = string.Empty;

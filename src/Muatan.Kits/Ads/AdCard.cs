@@ -11,6 +11,7 @@ namespace Muatan.Kits.Ads;
 public sealed class AdCard
 {
     private readonly AdNetwork network;
+    private AdCardView? view;
 
     internal AdCard(AdNetwork network, FullScreenAd ad, long openedFrame, float countdown, HouseAd content)
     {
@@ -96,11 +97,43 @@ public sealed class AdCard
         return true;
     }
 
-    internal void ShowIn(Scene scene) => _ = scene;
+    /// <summary>The card's objects in the active scene, once the network has built them.</summary>
+    public AdCardView? View => view is { IsDestroyed: false } ? view : null;
 
-    internal void ForgetView(Scene scene) => _ = scene;
+    /// <summary>Builds the card's objects in <paramref name="scene"/>, or brings them up to date.</summary>
+    internal void ShowIn(Scene scene)
+    {
+        if (scene.IsUnloaded)
+        {
+            return;
+        }
+
+        if (View is { } current && current.Scene == scene)
+        {
+            current.Refresh();
+            return;
+        }
+
+        RemoveView();
+        view = AdCardView.Build(scene, this);
+    }
+
+    /// <summary>The scene holding the card's objects goes; the next scene gets new ones.</summary>
+    internal void ForgetView(Scene scene)
+    {
+        if (view is not null && view.Scene == scene)
+        {
+            view = null;
+        }
+    }
 
     internal void RemoveView()
     {
+        if (View is { } v && !v.SceneObject.IsDestroyed)
+        {
+            v.SceneObject.Destroy();
+        }
+
+        view = null;
     }
 }

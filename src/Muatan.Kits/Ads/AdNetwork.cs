@@ -7,7 +7,7 @@ namespace Muatan.Kits.Ads;
 /// <see cref="AdSdkSettings.LoadDelaySeconds"/> of game time, with <see cref="AdSdkSettings.FillRate"/>, holds the
 /// standing card, and raises every ad event once a frame after the late updates, on the main thread.
 /// </summary>
-public sealed class AdNetwork : ILateFrameSystem, ISceneLifecycleSystem
+public sealed class AdNetwork : IFrameInputSystem, ILateFrameSystem, ISceneLifecycleSystem
 {
     private const double TimeEpsilon = 1e-6;
     private static readonly AdFailedToLoadEventArgs NoFillError = new(AdFailedToLoadEventArgs.NoFill, "No fill.");
@@ -47,6 +47,26 @@ public sealed class AdNetwork : ILateFrameSystem, ISceneLifecycleSystem
 
     /// <summary>How many cards have been opened since the install.</summary>
     public int CardsShown => cardsShown;
+
+    /// <summary>After the UI's events, so that its keys are read once the event system has had the frame.</summary>
+    public int InputOrder => 110;
+
+    /// <summary>While a card stands: no control below it keeps the keyboard or gamepad focus, and Escape or the
+    /// gamepad's B closes it (from the frame after it opened, so the key that opened it does not close it).</summary>
+    void IFrameInputSystem.PollInput(Runtime runtime)
+    {
+        if (AdSdk.Network != this || Card is not { } card)
+        {
+            return;
+        }
+
+        runtime.Services.TryGet<EventSystem>()?.SetFocus(null);
+        if (runtime.Time.FrameCount > card.OpenedFrame && runtime.Services.TryGet<Input>() is { } input &&
+            (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.B)))
+        {
+            card.Close();
+        }
+    }
 
     void ILateFrameSystem.AfterLateUpdate(Scene scene)
     {

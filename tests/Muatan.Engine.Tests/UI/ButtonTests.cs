@@ -152,6 +152,21 @@ public class ButtonTests
     }
 
     [Fact]
+    public void Hiding_a_held_button_releases_it_so_a_held_pedal_never_sticks()
+    {
+        var ui = OneButton(out var button, out var counts);
+        ui.Press(Centre);
+        button.SceneObject.SetActive(false);
+        Assert.Equal((1, 0), (counts.Releases, counts.Clicks));
+        ui.Frame(2);
+        Assert.Equal(1, counts.Held);
+        ui.Release();
+        button.SceneObject.SetActive(true);
+        ui.Frame();
+        Assert.Equal((1, 0, false), (counts.Releases, counts.Clicks, button.IsPressed));
+    }
+
+    [Fact]
     public void A_throwing_listener_is_logged_and_the_other_listeners_still_run()
     {
         var ui = OneButton(out var button, out var counts);
@@ -161,5 +176,21 @@ public class ButtonTests
         ui.Click(Centre);
         Assert.Equal((1, 1), (counts.Clicks, after));
         Assert.True(ui.Log.Contains("listener broke"));
+    }
+
+    [Fact]
+    public void A_scene_reload_while_a_button_is_held_ends_the_press_with_a_release_and_no_click()
+    {
+        var ui = OneButton(out _, out var counts);
+        ui.Press(Centre);
+        ui.Runtime.Scenes.Load("UI");
+        ui.Frame();
+        var fresh = new ButtonCounts(ui.Scene.Runtime.Scenes.ActiveScene!.FindObject("B")!.GetComponent<Button>()!);
+        ui.Frame(2);
+        ui.Release();
+        Assert.Equal((1, 1, 0, 0), (counts.Presses, counts.Releases, counts.Clicks, fresh.Clicks));
+        Assert.Equal(0, ui.Log.Count(LogLevel.Error));
+        ui.Click(Centre);
+        Assert.Equal(1, fresh.Clicks);
     }
 }
