@@ -43,6 +43,9 @@ internal sealed record CommandLine
         In the window: F11 or Alt+Enter toggles fullscreen.
         """;
 
+    private static readonly HashSet<string> ValueOptions =
+        ["--data-dir", "--frames", "--fixed-dt", "--screenshot", "--report", "--input"];
+
     /// <summary>Parses <paramref name="args"/>; on failure returns null and the reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -51,78 +54,62 @@ internal sealed record CommandLine
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            if (arg is "--help" or "-h")
+            {
+                result = result with { Help = true };
+                continue;
+            }
+
+            if (arg == "--headless")
+            {
+                result = result with { Headless = true };
+                continue;
+            }
+
+            if (!ValueOptions.Contains(arg))
+            {
+                error = $"Unknown option '{arg}'. Try --help.";
+                return null;
+            }
+
+            if (!TakeValue(args, ref i, arg, out var value, out error))
+            {
+                return null;
+            }
+
             switch (arg)
             {
-                case "--help" or "-h":
-                    result = result with { Help = true };
-                    break;
-                case "--headless":
-                    result = result with { Headless = true };
-                    break;
                 case "--data-dir":
-                    if (!TakeValue(args, ref i, arg, out var dir, out error))
-                    {
-                        return null;
-                    }
-
-                    result = result with { DataDir = dir };
+                    result = result with { DataDir = value };
+                    break;
+                case "--screenshot":
+                    result = result with { ScreenshotPath = value };
+                    break;
+                case "--report":
+                    result = result with { ReportPath = value };
+                    break;
+                case "--input":
+                    result = result with { InputPath = value };
                     break;
                 case "--frames":
-                    if (!TakeValue(args, ref i, arg, out var n, out error))
+                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
                     {
-                        return null;
-                    }
-
-                    if (!long.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
-                    {
-                        error = $"--frames needs a whole number above 0, not '{n}'.";
+                        error = $"--frames needs a whole number above 0, not '{value}'.";
                         return null;
                     }
 
                     result = result with { Frames = frames };
                     break;
-                case "--fixed-dt":
-                    if (!TakeValue(args, ref i, arg, out var s, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) ||
+                default: // --fixed-dt
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) ||
                         !float.IsFinite(dt) || dt <= 0f || dt > 1f)
                     {
-                        error = $"--fixed-dt needs seconds above 0 and at most 1, not '{s}'.";
+                        error = $"--fixed-dt needs seconds above 0 and at most 1, not '{value}'.";
                         return null;
                     }
 
                     result = result with { FixedDt = dt };
                     break;
-                case "--screenshot":
-                    if (!TakeValue(args, ref i, arg, out var shot, out error))
-                    {
-                        return null;
-                    }
-
-                    result = result with { ScreenshotPath = shot };
-                    break;
-                case "--report":
-                    if (!TakeValue(args, ref i, arg, out var report, out error))
-                    {
-                        return null;
-                    }
-
-                    result = result with { ReportPath = report };
-                    break;
-                case "--input":
-                    if (!TakeValue(args, ref i, arg, out var input, out error))
-                    {
-                        return null;
-                    }
-
-                    result = result with { InputPath = input };
-                    break;
-                default:
-                    error = $"Unknown option '{arg}'. Try --help.";
-                    return null;
             }
         }
 

@@ -23,6 +23,28 @@ public class CommandLineTests
         Assert.False(Directory.Exists(data), "nothing may be written for a bad command line");
     }
 
+    [Theory]
+    [InlineData("1.0 press Up\n2.0 jump Up\n", ":2:")]
+    [InlineData("soon press Up\n", ":1:")]
+    [InlineData("1.0 click 640\n", ":1:")]
+    public void Malformed_input_file_names_the_line_exits_2_and_writes_nothing(string script, string where)
+    {
+        var data = AppProcess.TempDir("badinput");
+        var input = Path.Combine(Path.GetTempPath(), $"muatan-input-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(input, script);
+        try
+        {
+            var (code, _, err) = AppProcess.Run(["--headless", "--frames", "10", "--data-dir", data, "--input", input], TimeSpan.FromSeconds(60));
+            Assert.Equal(2, code);
+            Assert.Contains(where, err, StringComparison.Ordinal);
+            Assert.False(Directory.Exists(data));
+        }
+        finally
+        {
+            File.Delete(input);
+        }
+    }
+
     [Fact]
     public void Help_lists_every_option()
     {

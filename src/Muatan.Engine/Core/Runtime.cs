@@ -208,32 +208,23 @@ public sealed class Runtime
         }
     }
 
-    internal void NotifyLoaded(Scene scene)
-    {
-        for (var i = 0; i < lifecycleSystems.Count; i++)
-        {
-            try
-            {
-                lifecycleSystems[i].SceneLoaded(scene);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, lifecycleSystems[i], nameof(ISceneLifecycleSystem.SceneLoaded));
-            }
-        }
-    }
+    internal void NotifyLoaded(Scene scene) =>
+        Notify(scene, static (s, sc) => s.SceneLoaded(sc), nameof(ISceneLifecycleSystem.SceneLoaded));
 
-    internal void NotifyUnloading(Scene scene)
+    internal void NotifyUnloading(Scene scene) =>
+        Notify(scene, static (s, sc) => s.SceneUnloading(sc), nameof(ISceneLifecycleSystem.SceneUnloading));
+
+    private void Notify(Scene scene, Action<ISceneLifecycleSystem, Scene> call, string where)
     {
         for (var i = 0; i < lifecycleSystems.Count; i++)
         {
             try
             {
-                lifecycleSystems[i].SceneUnloading(scene);
+                call(lifecycleSystems[i], scene);
             }
             catch (Exception e)
             {
-                Log.Exception(e, lifecycleSystems[i], nameof(ISceneLifecycleSystem.SceneUnloading));
+                Log.Exception(e, lifecycleSystems[i], where);
             }
         }
     }

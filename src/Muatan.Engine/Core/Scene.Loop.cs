@@ -95,30 +95,14 @@ public sealed partial class Scene
     }
 
     /// <summary>Sends a trigger enter to every enabled component of <paramref name="target"/>.</summary>
-    public void SendTriggerEnter(SceneObject target, Collider other)
-    {
-        var list = target.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.IsEnabledActive)
-            {
-                continue;
-            }
-
-            try
-            {
-                c.OnTriggerEnter(other);
-            }
-            catch (Exception e)
-            {
-                Runtime.Log.Exception(e, c, nameof(Component.OnTriggerEnter));
-            }
-        }
-    }
+    public void SendTriggerEnter(SceneObject target, Collider other) =>
+        Send(target, other, static (c, o) => c.OnTriggerEnter(o), nameof(Component.OnTriggerEnter));
 
     /// <summary>Sends a collision enter to every enabled component of <paramref name="target"/>.</summary>
-    public void SendCollisionEnter(SceneObject target, Collision collision)
+    public void SendCollisionEnter(SceneObject target, Collision collision) =>
+        Send(target, collision, static (c, o) => c.OnCollisionEnter(o), nameof(Component.OnCollisionEnter));
+
+    private void Send<T>(SceneObject target, T argument, Action<Component, T> callback, string where)
     {
         var list = target.Components;
         for (var i = 0; i < list.Count; i++)
@@ -131,11 +115,11 @@ public sealed partial class Scene
 
             try
             {
-                c.OnCollisionEnter(collision);
+                callback(c, argument);
             }
             catch (Exception e)
             {
-                Runtime.Log.Exception(e, c, nameof(Component.OnCollisionEnter));
+                Runtime.Log.Exception(e, c, where);
             }
         }
     }

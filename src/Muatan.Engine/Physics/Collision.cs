@@ -5,6 +5,11 @@ namespace Muatan.Engine;
 /// <summary>A contact that began in the last physics step, as one of the two bodies sees it.</summary>
 public sealed class Collision
 {
+    public Collision(Collider collider, Vector3 relativeVelocity)
+        : this(collider, relativeVelocity, Vector3.Zero, Vector3.Zero)
+    {
+    }
+
     public Collision(Collider collider, Vector3 relativeVelocity, Vector3 point, Vector3 normal)
     {
         Collider = collider;

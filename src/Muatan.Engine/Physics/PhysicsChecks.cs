@@ -16,6 +16,8 @@ internal static class PhysicsChecks
     public static bool IsFinite(System.Numerics.Quaternion q) =>
         float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
+    public static Log? TryGetLog(this Component component) => component.TryGetRuntime()?.Log;
+
     private static Runtime? TryGetRuntime(this Component component)
     {
         try

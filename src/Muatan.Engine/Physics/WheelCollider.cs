@@ -127,6 +127,10 @@ public sealed class WheelCollider : Collider
 
     public bool IsGrounded => Solver.Grounded;
 
+    /// <summary>Part of the body's mass this wheel carries at rest, kg (from where the wheels stand around the
+    /// centre of mass).</summary>
+    public float SprungMass => AttachedRigidbody is { } rb ? Solver.WeightShare * rb.Mass : 0f;
+
     /// <summary>The rigid body the wheel acts on, or null while there is none.</summary>
     public Rigidbody? Rigidbody => AttachedRigidbody;
 

@@ -193,4 +193,56 @@ public sealed class RigidbodyTests
         body.AddForce(new Vector3(0f, 0f, 100f), ForceMode.Impulse);
         Assert.Equal(2f, body.Velocity.Z, 4);
     }
+
+    [Fact]
+    public void AColliderSwitchedOnUnderAMovingBodyJoinsItWithoutAJolt()
+    {
+        SceneObject? cargo = null;
+        var (rt, _, body, _) = Floating(b =>
+        {
+            b.Interpolation = RigidbodyInterpolation.Interpolate;
+            cargo = b.Scene.CreateObject("Cargo", b.SceneObject);
+            cargo.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            cargo.AddComponent<BoxCollider>();
+            cargo.SetActive(false);
+        });
+        body.Velocity = new Vector3(0f, 0f, 10f);
+        for (var i = 0; i < 20; i++)
+        {
+            rt.Frame(1f / 60f);
+        }
+
+        var before = body.Position;
+        cargo!.SetActive(true);
+        rt.Frame(0.02f);
+
+        Assert.InRange(body.Position.Z - before.Z, 0.19f, 0.21f);
+        Assert.Equal(10f, body.Velocity.Z, 3);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), body.CenterOfMass);
+    }
+
+    [Fact]
+    public void ReloadingTheSceneStartsAFreshWorld()
+    {
+        var rt = Runtime.CreateHeadless(new MemorySink());
+        var built = 0;
+        rt.Scenes.Register("Play", s =>
+        {
+            built++;
+            Ground(s);
+            _ = new TestVehicle(s, new Vector3(0f, 0.95f, 0f));
+        });
+        var first = rt.Scenes.LoadNow("Play");
+        Run(rt, 20);
+        var oldWorld = first.TryGetState<PhysicsWorld>()!;
+        rt.Scenes.Load("Play");
+        Run(rt, 20);
+
+        var second = rt.Scenes.ActiveScene!;
+        Assert.Equal(2, built);
+        Assert.NotSame(first, second);
+        Assert.True(oldWorld.IsDisposed);
+        Assert.True(second.TryGetState<PhysicsWorld>()!.StepCount >= 19);
+        Assert.Equal(0, rt.Log.ErrorCount);
+    }
 }
