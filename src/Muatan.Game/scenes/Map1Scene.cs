@@ -14,6 +14,8 @@ public static class Map1Scene
         var refs = new Map1Refs();
         Map1World.Build(scene, refs);
         TruckBuilder.Build(scene, refs);
+        MenuScreenBuilder.Build(scene, refs);
+        ControlsBuilder.Build(scene, refs);
         BuildScreens(scene);
     }
 

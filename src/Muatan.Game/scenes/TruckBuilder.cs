@@ -17,7 +17,6 @@ public static partial class TruckBuilder
         ArgumentNullException.ThrowIfNull(refs);
         var truck = BuildTruck(scene, refs.SpawnPosition, refs.SpawnYaw);
         refs.Truck = truck;
-        scene.CreateObject("Keyboard Driver").AddComponent<KeyboardDriver>().vehicle = truck;
     }
 
     /// <summary>The truck alone, standing at <paramref name="position"/> facing <paramref name="yaw"/> degrees.</summary>
