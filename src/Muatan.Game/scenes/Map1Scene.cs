@@ -13,6 +13,7 @@ public static class Map1Scene
         ArgumentNullException.ThrowIfNull(scene);
         var refs = new Map1Refs();
         Map1World.Build(scene, refs);
+        TruckBuilder.Build(scene, refs);
         BuildScreens(scene);
     }
 

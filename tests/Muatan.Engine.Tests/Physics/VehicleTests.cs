@@ -34,6 +34,25 @@ public sealed class VehicleTests
         Assert.Equal(0, log.Count(LogLevel.Error));
     }
 
+    [Fact]
+    public void WheelsInsideTheirOwnBodyIgnoreItAndStandOnTheGround()
+    {
+        TestVehicle? v = null;
+        var (rt, _, _) = Load(s =>
+        {
+            Ground(s);
+            v = new TestVehicle(s, new Vector3(0f, 1.0f, 0f));
+            var chassis = v.Root.Transform.GetChild(0).SceneObject.GetComponent<BoxCollider>()!;
+            chassis.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+            chassis.Size = new Vector3(2.2f, 1.2f, 5.5f);
+            v.Body.CenterOfMass = Vector3.Zero;
+        });
+        Run(rt, 150);
+
+        Assert.All(v!.Wheels, w => Assert.True(w.GetGroundHit(out var hit) && hit.Collider?.Name == "Ground"));
+        Assert.InRange(v.Body.Position.Y, 0.94f, 0.96f);
+    }
+
     [Theory]
     [InlineData(0f, 450f)]
     [InlineData(0.9f, 675f)]

@@ -1,0 +1,8 @@
+namespace Muatan.Game;
+
+/// <summary>What the truck part of "Map1" hands the later parts.</summary>
+public sealed partial class Map1Refs
+{
+    /// <summary>The truck's drive component; its object is the truck's root.</summary>
+    public VehicleController? Truck { get; set; }
+}
