@@ -1,4 +1,5 @@
 using Muatan.Engine;
+using Muatan.Kits;
 
 namespace Muatan.Game;
 
@@ -102,6 +103,7 @@ public sealed partial class SettingsWhenPlay
     /// <summary>Takes the truck out of driving before another camera takes over.</summary>
     public void SetDown()
     {
+        CameraSwitcher.instance?.ResetToFirst();
         followCamera?.SceneObject.SetActive(false);
     }
 
@@ -141,6 +143,8 @@ public sealed partial class SettingsWhenPlay
 
     private void SetFollowing(bool follow)
     {
-        _ = follow;
+        var smooth = followCamera?.GetComponent<SmoothFollow>();
+        if (smooth is not null)
+            smooth.follow = follow;
     }
 }

@@ -50,6 +50,9 @@ public static partial class PlayScreenBuilder
         BuildModeButtons(screen, settings, refs);
         BuildHorn(screen, settings, refs);
         BuildDialogue(screen, settings);
+        BuildCinema(scene, settings, refs);
+        WireButtons(screen, refs);
+        BuildAmbience(scene, settings);
         return settings;
     }
 

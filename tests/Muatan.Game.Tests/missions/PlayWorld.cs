@@ -1,6 +1,7 @@
 using System.Globalization;
 using Muatan.Engine;
 using Muatan.Game.Tests.Kits;
+using Muatan.Kits;
 using Muatan.Kits.Ads;
 
 namespace Muatan.Game.Tests.Missions;
@@ -40,6 +41,12 @@ internal sealed class PlayWorld
     public Camera FollowCamera { get; private set; } = null!;
 
     public Camera CinemaCamera { get; private set; } = null!;
+
+    public Camera CabCamera { get; private set; } = null!;
+
+    public SmoothFollow Follow { get; private set; } = null!;
+
+    public CameraSwitcher Switcher { get; private set; } = null!;
 
     public Camera KaroseriCamera { get; private set; } = null!;
 
@@ -161,6 +168,10 @@ internal sealed class PlayWorld
         CinemaCamera = MakeCamera(scene, "Cinema Camera", on: false);
         KaroseriCamera = MakeCamera(scene, "Karoseri Camera", on: false);
         PaintCamera = MakeCamera(scene, "Paint Camera", on: false);
+        Follow = FollowCamera.SceneObject.AddComponent<SmoothFollow>();
+        CabCamera = MakeCamera(scene, "Cab Camera", on: false);
+        Switcher = scene.CreateObject("Camera Switcher").AddComponent<CameraSwitcher>();
+        Switcher.cameras = [FollowCamera, CabCamera];
         settings.followCamera = FollowCamera;
         settings.cinemaCamera = CinemaCamera;
         settings.karoseriamera = KaroseriCamera;
