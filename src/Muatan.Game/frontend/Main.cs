@@ -102,7 +102,8 @@ public sealed partial class Main : Component
     private void StartPlay()
     {
         playScreen!.SetActive(true);
-        smoothFollow!.follow = true;
+        if (smoothFollow is not null)
+            smoothFollow.follow = true;
         SettingsWhenPlay.instance!.StartPathFromMain();
         SettingsWhenPlay.instance.SetMissionButton();
     }

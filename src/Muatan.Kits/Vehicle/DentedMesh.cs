@@ -42,8 +42,9 @@ internal sealed class DentedMesh
             if (d >= radius)
                 continue;
             float f = 1f - ((d / radius) * (d / radius));
-            // A little unevenness per vertex gives crumpled rather than smooth dents.
-            float crumple = 0.75f + (0.25f * Hash(i));
+            // A little unevenness gives crumpled rather than smooth dents. It depends on the undamaged place, not
+            // the vertex, so the copies of a vertex along a seam move together and the panel never cracks open.
+            float crumple = 0.75f + (0.25f * Hash(original[i]));
             var next = positions[i] + (localPush * (f * f * crumple));
             var offsetWorld = Vector3.TransformNormal(next - original[i], toWorld);
             float len = offsetWorld.Length();
@@ -98,9 +99,13 @@ internal sealed class DentedMesh
         return MathF.Sqrt(worst);
     }
 
-    private static float Hash(int i)
+    private static float Hash(Vector3 p)
     {
-        uint h = (uint)i * 2654435761u;
+        // Millimetre cells, so copies that differ by rounding alone hash alike.
+        uint h = (uint)(int)MathF.Round(p.X * 1000f) * 73856093u;
+        h ^= (uint)(int)MathF.Round(p.Y * 1000f) * 19349663u;
+        h ^= (uint)(int)MathF.Round(p.Z * 1000f) * 83492791u;
+        h *= 2654435761u;
         h ^= h >> 15;
         return (h & 0xFFFF) / 65535f;
     }

@@ -40,7 +40,7 @@ internal static class SteeringWheelSprite
 
         // Spokes: right, left and down, a little wider at the hub.
         float spoke = MathF.Min(MathF.Min(Spoke(u, v, 1f, 0f), Spoke(u, v, -1f, 0f)), Spoke(u, v, 0f, 1f) * 1.1f);
-        float spokeCover = Cover(-spoke, px) * Cover(r - 0.18f, px);
+        float spokeCover = Cover(-spoke, px) * Cover(r - 0.18f, px) * Cover(0.9f - r, px);
         var metal = new Color(0.56f, 0.58f, 0.62f) * (0.85f + (0.2f * -v));
         c = Over(c, metal with { A = 1f }, spokeCover);
 

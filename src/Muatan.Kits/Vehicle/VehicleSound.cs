@@ -8,11 +8,15 @@ namespace Muatan.Kits;
 /// <see cref="minPitch"/> at idle to <see cref="maxPitch"/> at full revs. Its volume belongs to whoever
 /// drives the engine (a gearbox dips it while shifting). <see cref="crashSmall"/> and <see cref="crashBig"/>
 /// are one-shot sources for the vehicle's collision handler to start. Sources the scene does not wire are
-/// made as child objects with the synthesized clips.
+/// made as child objects with the synthesized clips as soon as the component is added; sources wired
+/// by the scene before the first frame replace them.
 /// </summary>
 public sealed class VehicleSound : Component
 {
     private IEngineRevs? revsSource;
+    private AudioSource? madeEngine;
+    private AudioSource? madeSmall;
+    private AudioSource? madeBig;
 
     public AudioSource? engineSource;
 
@@ -32,12 +36,24 @@ public sealed class VehicleSound : Component
     /// <summary>The revs value heard this frame, 0 to 1.</summary>
     public float CurrentRevs { get; private set; }
 
+    protected override void Awake()
+    {
+        // Made at once, so other components can reach the sources from their first callback on.
+        // (Inside a scene's build, wake-up comes after the builder, so wired sources are already here.)
+        engineSource ??= madeEngine = KitClips.CreateSource(this, "EngineSound", KitClips.Engine(Runtime), loop: true);
+        crashSmall ??= madeSmall = KitClips.CreateSource(this, "CrashSmallSound", KitClips.SmallCrash(Runtime), loop: false);
+        crashBig ??= madeBig = KitClips.CreateSource(this, "CrashBigSound", KitClips.BigCrash(Runtime), loop: false);
+    }
+
     protected override void Start()
     {
-        // Built here rather than in Awake so a scene builder has had the chance to wire its own sources.
-        engineSource ??= KitClips.CreateSource(this, "EngineSound", KitClips.Engine(Runtime), loop: true);
-        crashSmall ??= KitClips.CreateSource(this, "CrashSmallSound", KitClips.SmallCrash(Runtime), loop: false);
-        crashBig ??= KitClips.CreateSource(this, "CrashBigSound", KitClips.BigCrash(Runtime), loop: false);
+        // A scene builder that wired its own sources after adding the component: drop the ones made for it.
+        DropIfReplaced(madeEngine, engineSource);
+        DropIfReplaced(madeSmall, crashSmall);
+        DropIfReplaced(madeBig, crashBig);
+        madeEngine = madeSmall = madeBig = null;
+        if (engineSource is null)
+            return;
         engineSource.loop = true;
         engineSource.pitch = PitchFor(Revs());
         if (!engineSource.isPlaying && engineSource.clip is not null)
@@ -55,6 +71,12 @@ public sealed class VehicleSound : Component
 
     /// <summary>The pitch the engine settles at for a revs value (clamped to 0..1).</summary>
     public float PitchFor(float revs) => minPitch + ((maxPitch - minPitch) * revs);
+
+    private static void DropIfReplaced(AudioSource? made, AudioSource? wired)
+    {
+        if (made is not null && !ReferenceEquals(made, wired))
+            made.SceneObject.Destroy();
+    }
 
     private float Revs()
     {

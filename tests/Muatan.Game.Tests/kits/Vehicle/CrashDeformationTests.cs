@@ -149,6 +149,38 @@ public sealed class CrashDeformationTests
     }
 
     [Fact]
+    public void SeamsStayClosed()
+    {
+        // A rounded box repeats the vertices along its seams; every copy must move alike or the panel cracks.
+        CrashDeformation? crash = null;
+        MeshRenderer? cab = null;
+        var world = new KitWorld(scene =>
+        {
+            var truck = scene.CreateObject("Truck");
+            crash = truck.AddComponent<CrashDeformation>();
+            cab = scene.CreateObject("Cab", truck).AddComponent<MeshRenderer>();
+            cab.Mesh = MeshBuilder.RoundedBox(new Vector3(2.4f, 2.2f, 2f), 0.25f, 6);
+            crash.meshes.Add(cab);
+        });
+        var before = (Vector3[])cab!.Mesh!.Positions.Clone();
+        crash!.Dent(new Vector3(-1.1f, 1f, 0.9f), new Vector3(0.5f, -0.3f, -1f), 30f);
+        var after = cab.Mesh!.Positions;
+        int seamPairs = 0;
+        for (int i = 0; i < before.Length; i++)
+        {
+            for (int j = i + 1; j < before.Length; j++)
+            {
+                if (Vector3.DistanceSquared(before[i], before[j]) > 1e-10f)
+                    continue;
+                Assert.True(Vector3.Distance(after[i], after[j]) < 1e-5f, $"seam opened at {before[i]}: {after[i]} / {after[j]}");
+                if (after[i] != before[i])
+                    seamPairs++;
+            }
+        }
+        Assert.True(seamPairs > 0, "the dent touched no seam");
+    }
+
+    [Fact]
     public void DrivingIntoAWallDentsTheFrontWhereItHit()
     {
         CrashDeformation? crash = null;

@@ -91,6 +91,33 @@ public sealed class VehicleSoundTests
     }
 
     [Fact]
+    public void SourcesExistFromTheMomentTheComponentIsAdded()
+    {
+        VehicleSound? sound = null;
+        _ = new KitWorld(scene => sound = scene.CreateObject("Truck").AddComponent<VehicleSound>());
+        Assert.NotNull(sound!.engineSource);
+        Assert.NotNull(sound.crashSmall);
+        Assert.NotNull(sound.crashBig);
+    }
+
+    [Fact]
+    public void ASourceWiredAfterAddingItDuringPlayReplacesTheOneItMade()
+    {
+        var world = new KitWorld(_ => { });
+        world.Frames();
+        var truck = world.Scene.CreateObject("LateTruck");
+        var sound = truck.AddComponent<VehicleSound>();
+        var made = sound.engineSource!;
+        var mine = world.Scene.CreateObject("Mine", truck).AddComponent<AudioSource>();
+        mine.clip = made.clip;
+        sound.engineSource = mine;
+        world.Frames();
+        Assert.True(made.IsDestroyed);
+        Assert.True(mine.isPlaying);
+        Assert.False(sound.crashSmall!.IsDestroyed);
+    }
+
+    [Fact]
     public void KeepsWiredSourcesAndLeavesTheVolumeToTheGearbox()
     {
         AudioSource? mine = null;
@@ -102,6 +129,8 @@ public sealed class VehicleSoundTests
         });
         Assert.Same(mine, sound.engineSource);
         Assert.True(mine!.isPlaying);
+        Assert.Null(world.Scene.FindObject("EngineSound")); // no engine source of its own beside the wired one
+        Assert.NotNull(world.Scene.FindObject("CrashBigSound"));
         mine.volume = 0.3f;
         world.Frames(30);
         Assert.Equal(0.3f, mine.volume);

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Muatan.Engine;
+using Muatan.Kits;
+
+namespace Muatan.Game;
+
+/// <summary>What the play screen joins in the world and on the truck: the cinema camera and its look field,
+/// the camera button, the horn and the world's ambience.</summary>
+public static partial class PlayScreenBuilder
+{
+    /// <summary>How far the cinema camera stands from the truck, metres.</summary>
+    public const float CinemaDistance = 16f;
+
+    private static void BuildCinema(Scene scene, SettingsWhenPlay settings, Map1Refs refs)
+    {
+        var o = scene.CreateObject("Cinema Camera");
+        var truck = refs.Truck?.Transform;
+        o.Transform.Position = (truck?.Position ?? refs.SpawnPosition) + new Vector3(0f, 6f, -CinemaDistance);
+        var camera = o.AddComponent<Camera>();
+        camera.FarClipPlane = 1500f;
+        var rig = o.AddComponent<OrbitRig>();
+        rig.target = truck;
+        rig.distance = CinemaDistance;
+        o.SetActive(false);
+        settings.cinemaCamera = camera;
+        refs.CinemaCamera = camera;
+
+        refs.CinemaTouchField!.AddComponent<TouchField>();
+    }
+
+    private static void WireButtons(SceneObject screen, Map1Refs refs)
+    {
+        refs.CameraButton!.onClick.AddListener(static () => CameraSwitcher.instance?.NextCamera());
+        var horn = screen.Scene.CreateObject("Horn", screen).AddComponent<Horn>();
+        horn.holdButton = refs.HornButton;
+    }
+
+    private static void BuildAmbience(Scene scene, SettingsWhenPlay settings)
+    {
+        var source = scene.CreateObject("Ambient Sound").AddComponent<AudioSource>();
+        source.clip = AudioSynth.Ambience();
+        source.loop = true;
+        source.volume = 0.6f;
+        settings.AmbiantSound = source;
+    }
+}
