@@ -34,6 +34,7 @@ public static partial class PlayScreenBuilder
         refs.PlayScreen = screen;
         settings.playScreen = screen;
 
+        screen.AddComponent<PlayScreenKeys>().settings = settings;
         var touch = UIFactory.Stretched(screen, "Touch Field Cinema").SceneObject;
         touch.AddComponent<Image>().color = Color.Clear;
         touch.SetActive(false);
@@ -107,6 +108,7 @@ public static partial class PlayScreenBuilder
     {
         var row = UIFactory.Element(screen, "Mode Buttons", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(460, 64)).SceneObject;
         var menu = ModeButton(row, "Menu Button", "MENU", "BACK", 0);
+        row.Transform.Parent!.SceneObject.GetComponent<PlayScreenKeys>()!.menuButton = menu;
         menu.onClick.AddListener(settings.GotoMain);
         var hide = ModeButton(row, "Hide Controls Button", "HIDE", "CONTROLS", 1);
         settings.playUiHideButton = hide;
@@ -157,5 +159,6 @@ public static partial class PlayScreenBuilder
         settings.dialogue = dialogue;
         settings.dialogueText = message;
         settings.dialogueButtonText = button.Transform.GetChild(0).SceneObject.GetComponent<Label>();
+        screen.GetComponent<PlayScreenKeys>()!.dialogueButton = button;
     }
 }

@@ -18,7 +18,6 @@ public static partial class TruckBuilder
         var truck = BuildTruck(scene, refs.SpawnPosition, refs.SpawnYaw);
         refs.Truck = truck;
         BuildCameras(scene, refs, truck);
-        scene.CreateObject("Keyboard Driver").AddComponent<KeyboardDriver>().vehicle = truck;
     }
 
     /// <summary>The truck alone, standing at <paramref name="position"/> facing <paramref name="yaw"/> degrees.</summary>

@@ -62,13 +62,20 @@ internal sealed class PlayWorld
 
     public Button DialogueButton => Settings.dialogueButtonText!.Transform.Parent!.SceneObject.GetComponent<Button>()!;
 
-    public static PlayWorld Create(Action<SettingsStore>? store = null, Action<AdSdkSettings>? ads = null, string? settingsJson = null)
+    public static PlayWorld Create(Action<SettingsStore>? store = null, Action<AdSdkSettings>? ads = null, string? settingsJson = null,
+        HeldInput? input = null)
     {
         var log = new MemorySink();
         var runtime = settingsJson is null ? Runtime.CreateHeadless(log) : WithFile(log, settingsJson);
         var network = AdSdk.Install(runtime);
         ads?.Invoke(runtime.Services.Get<AdSdkSettings>());
         store?.Invoke(runtime.Store);
+        if (input is not null)
+        {
+            Input.Install(runtime, input);
+            EventSystem.Install(runtime);
+        }
+
         var world = new PlayWorld(runtime, log, network);
         runtime.Scenes.Register(SceneName, world.Build);
         runtime.Scenes.LoadNow(SceneName);

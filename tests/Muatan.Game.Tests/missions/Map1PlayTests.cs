@@ -1,0 +1,65 @@
+using Muatan.Engine;
+using Muatan.Game.Tests.Kits;
+using Muatan.Kits.Ads;
+
+namespace Muatan.Game.Tests.Missions;
+
+/// <summary>The play screen as the real "Map1" builds it.</summary>
+[Collection(AdStatics.Name)]
+public sealed class Map1PlayTests
+{
+    private static Runtime LoadMap1(MemorySink log)
+    {
+        var runtime = Runtime.CreateHeadless(log);
+        AdSdk.Install(runtime);
+        GameScenes.Register(runtime);
+        runtime.Scenes.LoadNow(Map1Scene.Name);
+        return runtime;
+    }
+
+    [Fact]
+    public void Map1_seeds_a_fresh_store_and_wires_the_play_screen_to_its_controller()
+    {
+        var log = new MemorySink();
+        var runtime = LoadMap1(log);
+        PlayWorld.InCulture("en-US", () => runtime.Frame(1f / 60f));
+        runtime.Frame(1f / 60f);
+
+        var settings = SettingsWhenPlay.instance!;
+        Assert.Same(runtime.Scenes.ActiveScene, settings.Scene);
+        Assert.Equal(PlayScreenBuilder.StartingMoney, runtime.Store.GetInt(StoredKeys.Money));
+        Assert.Equal("Balance : Rp.5,000,000", Assert.Single(settings.moneyTexts).text);
+        Assert.False(settings.playScreen!.ActiveSelf);
+        Assert.NotNull(settings.mainCamera);
+        Assert.Equal(5, settings.missionIconList.Count(t => t is not null));
+        Assert.Same(settings.missionIconList[0], settings.missionIcon!.texture);
+        Assert.NotNull(settings.cinemaCamera);
+        Assert.NotNull(settings.AmbiantSound);
+        Assert.False(settings.AmbiantSound!.isPlaying);
+        Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Map1_completion_wipes_the_store_and_reloads_map1()
+    {
+        var log = new MemorySink();
+        var runtime = LoadMap1(log);
+        runtime.Store.SetInt(StoredKeys.MissionNumb, 22);
+        runtime.Store.SetInt(StoredKeys.Shadow, 3);
+        runtime.Frame(1f / 60f);
+        var settings = SettingsWhenPlay.instance!;
+        settings.playScreen!.SetActive(true);
+        runtime.Frame(1f / 60f);
+        Assert.Equal(SettingsWhenPlay.CompletionMessage, settings.dialogueText!.text);
+
+        settings.dialogueButtonText!.Transform.Parent!.SceneObject.GetComponent<Button>()!.Click();
+        runtime.Frame(1f / 60f);
+
+        Assert.Equal((2, Map1Scene.Name), (runtime.Scenes.LoadCount, runtime.Scenes.ActiveSceneName));
+        Assert.NotSame(settings, SettingsWhenPlay.instance);
+        Assert.Equal(
+            new Dictionary<string, int> { [StoredKeys.Money] = PlayScreenBuilder.StartingMoney, [StoredKeys.FirstPlay] = 1 },
+            runtime.Store.Ints);
+        Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+}
