@@ -134,12 +134,14 @@ public static partial class ControlsBuilder
             Color.FromBytes(255, 255, 255, 120));
         middle.raycastTarget = false;
         var fill = UIFactory.Panel(area.SceneObject, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.FromBytes(255, 100, 0, 90), 6f);
-        fill.RectTransform!.sizeDelta = new Vector2(-(width - 14f), 0);
+        fill.RectTransform!.pivot = new Vector2(0.5f, 0.5f);
+        fill.RectTransform.sizeDelta = new Vector2(-(width - 14f), 0);
         fill.raycastTarget = false;
         var handleArea = UIFactory.Stretched(track.SceneObject, "Handle Slide Area");
         handleArea.sizeDelta = new Vector2(0, -(width * 0.6f));
         var handle = UIFactory.Panel(handleArea.SceneObject, "Handle", Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.White, 14f);
-        handle.RectTransform!.sizeDelta = new Vector2(-16f, 34f);
+        handle.RectTransform!.pivot = new Vector2(0.5f, 0.5f);
+        handle.RectTransform.sizeDelta = new Vector2(-16f, 34f);
         handle.raycastTarget = false;
         slider.fillRect = fill.RectTransform;
         slider.handleRect = handle.RectTransform;

@@ -17,12 +17,17 @@ public static partial class MenuScreenBuilder
     public const string SkinLink = "https://muatan.itch.io/muatan/devlog";
     public const string StorePageLink = "https://muatan.itch.io/muatan";
 
+    public const string AdAppId = "muatan-android-app";
+    public const string AdInterstitialUnit = "muatan-interstitial";
+    public const string AdRewardUnit = "muatan-rewarded";
+
     private static readonly Vector2 Top = new(0.5f, 0f);
 
     public static void Build(Scene scene, Map1Refs refs)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(refs);
+        EnsureAds(scene);
         var main = scene.CreateObject("Main").AddComponent<Main>();
         main.settingsWhenPlay = refs.Settings;
         main.smoothFollow = scene.FindFirst<SmoothFollow>();
@@ -47,6 +52,17 @@ public static partial class MenuScreenBuilder
         refs.MainScreen = screen;
         refs.Main = main;
         refs.PlayButton = keys.playButton;
+    }
+
+    /// <summary>The scene's ad service, which the menu shows ads through, unless another part has made it.</summary>
+    private static void EnsureAds(Scene scene)
+    {
+        if (scene.FindFirst<Ads>() is not null)
+            return;
+        var ads = scene.CreateObject("Ads").AddComponent<Ads>();
+        ads.idAdmob = AdAppId;
+        ads.idAdmobInterstitial = AdInterstitialUnit;
+        ads.idAdmobReward = AdRewardUnit;
     }
 
     /// <summary>The menu panel; returns its Play button.</summary>
