@@ -16,5 +16,6 @@ public static class Map1Scene
         PlayScreenBuilder.Build(scene, refs);
         MenuScreenBuilder.Build(scene, refs);
         ControlsBuilder.Build(scene, refs);
+        BodyWiring.Build(scene, refs);
     }
 }
