@@ -52,6 +52,7 @@ public static partial class PlayScreenBuilder
         BuildModeButtons(screen, settings, refs);
         BuildHorn(screen, settings, refs);
         BuildDialogue(screen, settings);
+        WireTruckCameras(settings, refs);
         BuildCinema(scene, settings, refs);
         WireButtons(screen, refs);
         BuildAmbience(scene, settings);
