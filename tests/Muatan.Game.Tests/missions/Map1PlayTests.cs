@@ -114,6 +114,7 @@ public sealed class Map1PlayTests
 
         var rig = settings.cinemaCamera!.SceneObject.GetComponent<Muatan.Kits.OrbitRig>()!;
         Assert.Same(scene.FindFirst<VehicleController>()!.Transform, rig.target);
+        Assert.InRange(rig.Pitch, 10f, 30f);
         Assert.Equal((false, false, true), (follow.follow, settings.followCamera.SceneObject.ActiveSelf, settings.cinemaCamera.SceneObject.ActiveSelf));
         Assert.Same(settings.cinemaCamera, settings.mainCamera);
         Assert.True(settings.touchFieldCinema!.ActiveSelf);
