@@ -18,7 +18,7 @@ public sealed class DesktopConfig
     private float engine = 1f;
     private float effects = 1f;
     private float steeringSensitivity = 1f;
-    private float steeringReturn = 1f;
+    private float steeringReturn;
     private float deadZone = 0.15f;
 
     /// <summary>Raised by <see cref="MarkChanged"/>, so live systems (sound, window) pick the new values up.</summary>
@@ -55,12 +55,12 @@ public sealed class DesktopConfig
         set => steeringSensitivity = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 3f) : 1f;
     }
 
-    /// <summary>How fast keyboard steering returns to straight once let go, as a factor (0 snaps back at once,
-    /// like the on-screen arrows; otherwise 0.25 to 3, higher is faster).</summary>
+    /// <summary>How fast keyboard steering returns to straight once let go: 0 (the default) snaps back at once,
+    /// like the on-screen arrows; otherwise 0.25 to 3, higher is faster.</summary>
     public float SteeringReturn
     {
         get => steeringReturn;
-        set => steeringReturn = !float.IsFinite(value) ? 1f : value <= 0f ? 0f : Math.Clamp(value, 0.25f, 3f);
+        set => steeringReturn = !float.IsFinite(value) || value <= 0f ? 0f : Math.Clamp(value, 0.25f, 3f);
     }
 
     /// <summary>Stick travel ignored around the centre, 0 to 0.9.</summary>

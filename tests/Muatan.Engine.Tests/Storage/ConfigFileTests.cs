@@ -31,7 +31,7 @@ public sealed class ConfigFileTests : IDisposable
         {
             WindowWidth = 1600, WindowHeight = 900, Fullscreen = true, VSync = false,
             MasterVolume = 0.5f, EngineVolume = 0.25f, EffectsVolume = 0.75f, PauseOnFocusLoss = false,
-            SteeringSensitivity = 1.5f, SteeringReturn = 0f, GamepadDeadZone = 0.3f,
+            SteeringSensitivity = 1.5f, SteeringReturn = 2f, GamepadDeadZone = 0.3f,
         };
         c.Bindings["Throttle"] = ["Key:W", "Pad:RightTrigger"];
         return c;
@@ -50,7 +50,7 @@ public sealed class ConfigFileTests : IDisposable
         Assert.Equal(AtomicFile.LoadResult.Loaded, result);
         Assert.Equal(DesktopConfigFile.Serialize(Sample()), DesktopConfigFile.Serialize(c));
         Assert.Equal(["Key:W", "Pad:RightTrigger"], c.Bindings["Throttle"]);
-        Assert.Equal(0f, c.SteeringReturn);
+        Assert.Equal(2f, c.SteeringReturn);
         Assert.Empty(sink.Lines);
     }
 
