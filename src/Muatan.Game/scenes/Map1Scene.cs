@@ -14,5 +14,6 @@ public static class Map1Scene
         Map1World.Build(scene, refs);
         TruckBuilder.Build(scene, refs);
         PlayScreenBuilder.Build(scene, refs);
+        WorkshopScreensBuilder.Build(scene, refs);
     }
 }
