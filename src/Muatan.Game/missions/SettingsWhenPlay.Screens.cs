@@ -104,6 +104,7 @@ public sealed partial class SettingsWhenPlay
     public void SetDown()
     {
         CameraSwitcher.instance?.ResetToFirst();
+        InputSystem.instance?.GotoMain();
         followCamera?.SceneObject.SetActive(false);
     }
 
@@ -136,6 +137,7 @@ public sealed partial class SettingsWhenPlay
 
     private IEnumerator<Wait> PreparingGotoMain()
     {
+        InputSystem.instance?.GotoMain();
         yield return Wait.Seconds(GotoMainDelay);
         mainScreen?.SetActive(true);
         playScreen?.SetActive(false);

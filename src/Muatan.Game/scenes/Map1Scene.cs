@@ -14,6 +14,8 @@ public static class Map1Scene
         Map1World.Build(scene, refs);
         TruckBuilder.Build(scene, refs);
         PlayScreenBuilder.Build(scene, refs);
+        MenuScreenBuilder.Build(scene, refs);
+        ControlsBuilder.Build(scene, refs);
         WorkshopScreensBuilder.Build(scene, refs);
     }
 }

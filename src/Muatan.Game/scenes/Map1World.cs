@@ -51,11 +51,5 @@ public static class Map1World
             SceneParts.Mesh(scene, "Roof" + i, MeshBuilder.Box(new Vector3(9.6f, 0.8f, 8.6f)), roofs, at + new Vector3(0f, 5.4f, 0f), yaw: i * 11f);
             SceneParts.Mesh(scene, "Crate" + i, MeshBuilder.Box(Vector3.One * 1.4f), crates, at + new Vector3(-side * 6f, 0.7f, -3f), yaw: i * 23f);
         }
-
-        var camera = scene.CreateObject("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        camera.Transform.LocalPosition = new Vector3(-6f, 7f, -14f);
-        camera.Transform.LocalEulerAngles = new Vector3(12f, 18f, 0f);
-        camera.AddComponent<Camera>().FarClipPlane = 600f;
     }
 }

@@ -35,6 +35,21 @@ public static partial class PlayScreenBuilder
         horn.holdButton = refs.HornButton;
     }
 
+    public const string AdAppId = "muatan-desktop";
+    public const string AdInterstitialUnit = "muatan-interstitial";
+    public const string AdRewardedUnit = "muatan-rewarded";
+
+    /// <summary>The ad service the play screen and the menu call, unless an earlier part of the scene made it.</summary>
+    private static void BuildAds(Scene scene)
+    {
+        if (scene.FindFirst<Ads>() is not null)
+            return;
+        var ads = scene.CreateObject("Ads").AddComponent<Ads>();
+        ads.idAdmob = AdAppId;
+        ads.idAdmobInterstitial = AdInterstitialUnit;
+        ads.idAdmobReward = AdRewardedUnit;
+    }
+
     private static void BuildAmbience(Scene scene, SettingsWhenPlay settings)
     {
         var source = scene.CreateObject("Ambient Sound").AddComponent<AudioSource>();

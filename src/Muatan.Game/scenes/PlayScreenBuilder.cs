@@ -23,6 +23,7 @@ public static partial class PlayScreenBuilder
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(refs);
 
+        BuildAds(scene);
         var settings = scene.CreateObject("Settings When Play").AddComponent<SettingsWhenPlay>();
         settings.startingMoney = StartingMoney;
         refs.Settings = settings;

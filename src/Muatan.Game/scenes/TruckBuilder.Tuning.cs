@@ -22,12 +22,12 @@ public static partial class TruckBuilder
     public const float HalfTrack = 0.95f;
 
     /// <summary>Centre of mass: low between the axles, for a truck that leans but does not tip.</summary>
-    public static readonly Vector3 CentreOfMass = new(0f, 0.55f, 0f);
+    public static readonly Vector3 CentreOfMass = new(0f, 0.55f, -0.33f);
 
     /// <summary>Motor torque multiplier per gear.</summary>
-    public static float[] GearsPower() => [1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f];
+    public static float[] GearsPower() => [0.85f, 0.95f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f];
 
-    public static WheelFrictionCurve ForwardFriction => new(0.4f, 1f, 0.8f, 0.5f, 1f);
+    public static WheelFrictionCurve ForwardFriction => new(0.4f, 0.6f, 0.8f, 0.45f, 1f);
 
     public static WheelFrictionCurve SidewaysFriction => new(0.2f, 1f, 0.5f, 0.75f, 1f);
 

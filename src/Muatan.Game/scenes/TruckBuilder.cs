@@ -17,7 +17,7 @@ public static partial class TruckBuilder
         ArgumentNullException.ThrowIfNull(refs);
         var truck = BuildTruck(scene, refs.SpawnPosition, refs.SpawnYaw);
         refs.Truck = truck;
-        scene.CreateObject("Keyboard Driver").AddComponent<KeyboardDriver>().vehicle = truck;
+        BuildCameras(scene, refs, truck);
     }
 
     /// <summary>The truck alone, standing at <paramref name="position"/> facing <paramref name="yaw"/> degrees.</summary>
@@ -36,6 +36,7 @@ public static partial class TruckBuilder
         var controller = root.AddComponent<VehicleController>();
         controller.canControl = true;
         root.AddComponent<VehicleSound>();
+        var deformation = root.AddComponent<CrashDeformation>();
         controller.gearsPower = GearsPower();
         var com = scene.CreateObject("CentreOfMass", root);
         com.Transform.LocalPosition = CentreOfMass;
@@ -43,6 +44,9 @@ public static partial class TruckBuilder
 
         BuildColliders(scene, root);
         BuildWheels(scene, root, controller);
+        BuildCab(scene, root, controller);
+        BuildBacks(scene, root, controller);
+        deformation.meshes.AddRange([controller.bodyRenderer[0]!, controller.bodyRenderer[1]!, controller.backRenderers[0]!, controller.backRenderers[1]!]);
         return controller;
     }
 
@@ -83,10 +87,35 @@ public static partial class TruckBuilder
             wc.ForwardFriction = ForwardFriction;
             wc.SidewaysFriction = SidewaysFriction;
             colliders[i] = wc;
-            meshes[i] = scene.CreateObject(names[i], root).Transform;
+            meshes[i] = BuildWheelModel(scene, root, names[i], i, controller);
         }
 
         controller.Wheel_Colliders = colliders;
         controller.Wheel_Transforms = meshes;
+    }
+
+    /// <summary>A tyre turning about X with its painted rim on a child; rear tyres are twinned, so wider.</summary>
+    private static Transform BuildWheelModel(Scene scene, SceneObject root, string name, int index, VehicleController controller)
+    {
+        var rear = index >= 2;
+        var outward = index % 2 == 0 ? -1f : 1f;
+        var width = rear ? 0.46f : 0.3f;
+        var tyre = new TruckParts()
+            .CylinderX(Vector3.Zero, WheelRadius, width, 28)
+            .CylinderX(Vector3.Zero, WheelRadius - 0.04f, width + 0.02f, 28);
+        var wheel = Part(scene, root, name, tyre.Build("Tyre"), TruckMaterials.Rubber).SceneObject;
+        var face = outward * ((width / 2f) + 0.012f);
+        var rim = new TruckParts()
+            .CylinderX(new Vector3(face * 0.5f, 0f, 0f), 0.3f, MathF.Abs(face) + 0.01f, 20)
+            .CylinderX(new Vector3(face + (outward * 0.03f), 0f, 0f), 0.11f, 0.08f, 12);
+        for (var i = 0; i < 6; i++)
+        {
+            var a = i * MathF.Tau / 6f;
+            rim.Box(new Vector3(face + (outward * 0.012f), MathF.Sin(a) * 0.2f, MathF.Cos(a) * 0.2f), new Vector3(0.02f, 0.07f, 0.07f));
+        }
+
+        var rimRenderer = Part(scene, wheel, "Rim", rim.Build("Rim"), TruckMaterials.Paint("Rim Paint"));
+        controller.rimRenderer[index] = rimRenderer;
+        return wheel.Transform;
     }
 }

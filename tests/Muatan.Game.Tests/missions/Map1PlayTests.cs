@@ -62,4 +62,34 @@ public sealed class Map1PlayTests
             runtime.Store.Ints);
         Assert.Equal(0, log.Count(LogLevel.Error));
     }
+
+    [Fact]
+    public void Map1_play_opens_the_first_mission_and_the_menu_button_comes_back_to_the_menu()
+    {
+        var log = new MemorySink();
+        var runtime = LoadMap1(log);
+        var network = runtime.Services.Get<AdNetwork>();
+        var scene = runtime.Scenes.ActiveScene!;
+        for (var i = 0; i < 30; i++)
+            runtime.Frame(1f / 60f);
+        var settings = SettingsWhenPlay.instance!;
+        Assert.True(settings.mainScreen!.ActiveSelf);
+
+        var before = network.Requests.Count;
+        Assert.True(scene.FindObject("Play Button")!.GetComponent<Button>()!.IsInteractable());
+        scene.FindObject("Play Button")!.GetComponent<Button>()!.Click();
+        runtime.Frame(1f / 60f);
+
+        Assert.Equal((false, true), (settings.mainScreen.ActiveSelf, settings.playScreen!.ActiveSelf));
+        Assert.Equal((SettingsWhenPlay.KaroseriMessage, "Okay", true),
+            (settings.dialogueText!.text, settings.dialogueButtonText!.text, settings.dialogue!.ActiveSelf));
+        Assert.True(network.Requests.Count > before || AdCard.IsShowing);
+
+        settings.dialogueButtonText.Transform.Parent!.SceneObject.GetComponent<Button>()!.Click();
+        scene.FindObject("Menu Button")!.GetComponent<Button>()!.Click();
+        for (var i = 0; i < 20; i++)
+            runtime.Frame(1f / 60f);
+        Assert.Equal((true, false, false), (settings.mainScreen.ActiveSelf, settings.playScreen.ActiveSelf, settings.dialogue.ActiveSelf));
+        Assert.Equal(0, log.Count(LogLevel.Error));
+    }
 }

@@ -54,6 +54,8 @@ internal sealed class PlayWorld
 
     public SceneObject MainScreen { get; private set; } = null!;
 
+    public InputSystem Controls => Refs.Controls!;
+
     public SceneObject KaroseriScreen { get; private set; } = null!;
 
     public SceneObject PaintScreen { get; private set; } = null!;
@@ -143,6 +145,7 @@ internal sealed class PlayWorld
         ads.idAdmobReward = "reward";
 
         var settings = PlayScreenBuilder.Build(scene, Refs);
+        ControlsBuilder.Build(scene, Refs);
 
         settings.karoseriPath = Mission(scene, "Karoseri Path");
         settings.paintPath = Mission(scene, "Paint Path");

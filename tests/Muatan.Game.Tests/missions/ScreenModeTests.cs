@@ -70,9 +70,13 @@ public sealed class ScreenModeTests
         Assert.Equal("OFF", label.text);
         world.Switcher.NextCamera();
         Assert.True(world.CabCamera.SceneObject.ActiveSelf);
+        world.Controls.Throttle();
+        world.Controls.Steer(true);
+        Assert.NotEqual((0f, 0f), (world.Controls.MotorInput, world.Controls.SteerInput));
 
         toggle.Click();
 
+        Assert.Equal((0f, 0f), (world.Controls.MotorInput, world.Controls.SteerInput));
         Assert.True(world.Settings.UsingCinemaCam);
         Assert.Equal(("ON", SettingsWhenPlay.RedTint, SettingsWhenPlay.RedTint), (label.text, label.color, toggle.GetComponent<Image>()!.color));
         Assert.False(world.Settings.cameraButton!.interactable);
@@ -102,7 +106,9 @@ public sealed class ScreenModeTests
         var world = PlayWorld.Create();
         world.Frames(2);
 
+        world.Controls.ThrottleReverse();
         world.Settings.GotoKaroseri();
+        Assert.Equal(0f, world.Controls.MotorInput);
         Assert.Equal((true, true, false, false), (world.KaroseriScreen.ActiveSelf, world.KaroseriCamera.SceneObject.ActiveSelf,
             world.Refs.PlayScreen!.ActiveSelf, world.FollowCamera.SceneObject.ActiveSelf));
         Assert.Same(world.KaroseriCamera, world.Settings.mainCamera);
@@ -120,9 +126,11 @@ public sealed class ScreenModeTests
         world.Frames(2);
         var interstitials = world.Requests(AdFormat.Interstitial);
         var menu = world.Scene.FindObject("Menu Button")!.GetComponent<Button>()!;
+        world.Controls.Throttle();
 
         menu.Click();
 
+        Assert.Equal(0f, world.Controls.MotorInput);
         Assert.Equal(interstitials + 1, world.Requests(AdFormat.Interstitial));
         var frames = 0;
         while (world.Refs.PlayScreen!.ActiveSelf)

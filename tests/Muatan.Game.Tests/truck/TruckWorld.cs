@@ -4,7 +4,7 @@ using Muatan.Engine;
 namespace Muatan.Game.Tests.Truck;
 
 /// <summary>
-/// A headless runtime with the scene's truck on a flat asphalt strip: a static box 80 m wide and 3 km long whose
+/// A headless runtime with the scene's truck on a flat asphalt strip: a static box 400 m wide and 3 km long whose
 /// top is at height 0, the truck standing at its south end facing +Z along it.
 /// </summary>
 internal sealed class TruckWorld
@@ -42,7 +42,7 @@ internal sealed class TruckWorld
         {
             var ground = scene.CreateObject("Asphalt");
             ground.Transform.Position = new Vector3(0f, -0.5f, 1450f);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(80f, 1f, 3000f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 3000f);
             world.Truck = TruckBuilder.BuildTruck(scene, new Vector3(0f, 0.05f, 0f), yaw);
         });
         world.Runtime.Scenes.LoadNow("Test");
