@@ -26,6 +26,8 @@ public static partial class WorkshopScreensBuilder
         ArgumentNullException.ThrowIfNull(refs);
         var settings = refs.Settings ?? throw new InvalidOperationException("The play screen is built before the workshops.");
         var truck = refs.Truck ?? throw new InvalidOperationException("The truck is built before the workshops.");
+        // Leaving a workshop hands the view back to the truck's chase camera.
+        settings.followCamera ??= refs.FollowCamera?.GetComponent<Camera>();
         Build(scene, refs, settings, ShopTruck.Of(truck));
     }
 
