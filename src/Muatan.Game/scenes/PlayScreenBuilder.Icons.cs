@@ -132,17 +132,23 @@ public static partial class PlayScreenBuilder
 
     private static float Side(Vector2 p, Vector2 a, Vector2 b) => ((b.X - a.X) * (p.Y - a.Y)) - ((b.Y - a.Y) * (p.X - a.X));
 
-    /// <summary>A square picture painted shape by shape, each blended over what lies below.</summary>
-    private sealed class Canvas2(int size)
+    /// <summary>A picture painted shape by shape, each blended over what lies below. Coordinates run from 0 to 1
+    /// down the height and from 0 to width/height across.</summary>
+    private sealed class Canvas2(int width, int height)
     {
-        public PixelTexture Texture { get; } = new(size, size);
+        public Canvas2(int size)
+            : this(size, size)
+        {
+        }
+
+        public PixelTexture Texture { get; } = new(width, height);
 
         public void Fill(Func<Vector2, float> distance, Color color)
         {
-            var pixel = 1f / size;
-            for (var y = 0; y < size; y++)
+            var pixel = 1f / height;
+            for (var y = 0; y < height; y++)
             {
-                for (var x = 0; x < size; x++)
+                for (var x = 0; x < width; x++)
                 {
                     var p = new Vector2((x + 0.5f) * pixel, (y + 0.5f) * pixel);
                     var cover = Math.Clamp(0.5f - (distance(p) / pixel), 0f, 1f) * color.A;

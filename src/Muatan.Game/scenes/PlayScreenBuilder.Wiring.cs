@@ -11,9 +11,17 @@ public static partial class PlayScreenBuilder
     /// <summary>How far the cinema camera stands from the truck, metres.</summary>
     public const float CinemaDistance = 16f;
 
+    private static void WireTruckCameras(SettingsWhenPlay settings, Map1Refs refs)
+    {
+        // The chase camera is the camera in use when play starts.
+        settings.followCamera = refs.FollowCamera?.GetComponent<Camera>();
+        settings.mainCamera = settings.followCamera;
+    }
+
     private static void BuildCinema(Scene scene, SettingsWhenPlay settings, Map1Refs refs)
     {
         var o = scene.CreateObject("Cinema Camera");
+        o.Tag = Camera.MainCameraTag;
         var truck = refs.Truck?.Transform;
         o.Transform.Position = (truck?.Position ?? refs.SpawnPosition) + new Vector3(0f, 6f, -CinemaDistance);
         var camera = o.AddComponent<Camera>();

@@ -52,6 +52,7 @@ public static partial class PlayScreenBuilder
         BuildModeButtons(screen, settings, refs);
         BuildHorn(screen, settings, refs);
         BuildDialogue(screen, settings);
+        WireTruckCameras(settings, refs);
         BuildCinema(scene, settings, refs);
         WireButtons(screen, refs);
         BuildAmbience(scene, settings);
@@ -111,13 +112,13 @@ public static partial class PlayScreenBuilder
         var menu = ModeButton(row, "Menu Button", "MENU", "BACK", 0);
         row.Transform.Parent!.SceneObject.GetComponent<PlayScreenKeys>()!.menuButton = menu;
         menu.onClick.AddListener(settings.GotoMain);
-        var hide = ModeButton(row, "Hide Controls Button", "HIDE", "CONTROLS", 1);
+        var hide = ToggleButton(row, "Hide Controls Button", "HIDE", EyeGlyph(), 1);
         settings.playUiHideButton = hide;
         var camera = ModeButton(row, "Camera Button", "CAMERA", "VIEW", 2);
         settings.cameraButton = camera;
         refs.CameraButton = camera;
         settings.playUiComponents.Add(camera.SceneObject);
-        var cinema = ModeButton(row, "Cinema Button", SettingsWhenPlay.CinemaOffText, "CINEMA", 3);
+        var cinema = ToggleButton(row, "Cinema Button", SettingsWhenPlay.CinemaOffText, CinemaGlyph(), 3);
         settings.cinemaCamButton = cinema;
     }
 
@@ -130,6 +131,23 @@ public static partial class PlayScreenBuilder
         captionRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(108, 32));
         UIFactory.Label(button.SceneObject, "Title", title, 13f, Color.FromBytes(160, 176, 192), new Vector2(0.5f, 0f),
             new Vector2(0, 6), new Vector2(108, 20), bold: true);
+        return button;
+    }
+
+    /// <summary>A toggle of the top row: a dark backing with the button over it, whose own image is a white
+    /// glyph; its first child is the caption under the glyph.</summary>
+    private static Button ToggleButton(SceneObject row, string name, string caption, IUITexture glyph, int slot)
+    {
+        var back = UIFactory.Panel(row, name + " Back", Vector2.Zero, new Vector2(slot * 116, 0), ToggleSize, ButtonColor, 14f);
+        back.raycastTarget = false;
+        var rect = UIFactory.Stretched(back.SceneObject, name);
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.sprite = glyph;
+        image.color = SettingsWhenPlay.WhiteTint;
+        var button = rect.SceneObject.AddComponent<Button>();
+        var label = UIFactory.Label(rect.SceneObject, "Text", caption, 20f, SettingsWhenPlay.WhiteTint, new Vector2(0.5f, 1f),
+            new Vector2(0, -4), new Vector2(108, 28), bold: true);
+        label.wordWrap = false;
         return button;
     }
 

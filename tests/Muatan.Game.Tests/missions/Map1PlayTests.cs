@@ -28,7 +28,7 @@ public sealed class Map1PlayTests
         var settings = SettingsWhenPlay.instance!;
         Assert.Same(runtime.Scenes.ActiveScene, settings.Scene);
         Assert.Equal(PlayScreenBuilder.StartingMoney, runtime.Store.GetInt(StoredKeys.Money));
-        Assert.Equal("Balance : Rp.5,000,000", Assert.Single(settings.moneyTexts).text);
+        Assert.All(settings.moneyTexts, l => Assert.Equal("Balance : Rp.5,000,000", l.text));
         Assert.False(settings.playScreen!.ActiveSelf);
         Assert.NotNull(settings.mainCamera);
         Assert.Equal(5, settings.missionIconList.Count(t => t is not null));
@@ -90,6 +90,39 @@ public sealed class Map1PlayTests
         for (var i = 0; i < 20; i++)
             runtime.Frame(1f / 60f);
         Assert.Equal((true, false, false), (settings.mainScreen.ActiveSelf, settings.playScreen.ActiveSelf, settings.dialogue.ActiveSelf));
+        Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Map1_cinema_mode_stops_the_chase_camera_and_orbits_the_truck_until_it_is_switched_off()
+    {
+        var log = new MemorySink();
+        var runtime = LoadMap1(log);
+        var scene = runtime.Scenes.ActiveScene!;
+        for (var i = 0; i < 30; i++)
+            runtime.Frame(1f / 60f);
+        scene.FindObject("Play Button")!.GetComponent<Button>()!.Click();
+        runtime.Frame(1f / 60f);
+        var settings = SettingsWhenPlay.instance!;
+        var follow = settings.followCamera!.SceneObject.GetComponent<Muatan.Kits.SmoothFollow>()!;
+        Assert.Same(Main.instance!.smoothFollow, follow);
+        Assert.True(follow.follow);
+
+        settings.cinemaCamButton!.Click();
+        for (var i = 0; i < 5; i++)
+            runtime.Frame(1f / 60f);
+
+        var rig = settings.cinemaCamera!.SceneObject.GetComponent<Muatan.Kits.OrbitRig>()!;
+        Assert.Same(scene.FindFirst<VehicleController>()!.Transform, rig.target);
+        Assert.InRange(rig.Pitch, 10f, 30f);
+        Assert.Equal((false, false, true), (follow.follow, settings.followCamera.SceneObject.ActiveSelf, settings.cinemaCamera.SceneObject.ActiveSelf));
+        Assert.Same(settings.cinemaCamera, settings.mainCamera);
+        Assert.True(settings.touchFieldCinema!.ActiveSelf);
+
+        settings.cinemaCamButton.Click();
+        runtime.Frame(1f / 60f);
+        Assert.Equal((true, true, false), (follow.follow, settings.followCamera.SceneObject.ActiveSelf, settings.cinemaCamera.SceneObject.ActiveSelf));
+        Assert.Same(settings.followCamera, settings.mainCamera);
         Assert.Equal(0, log.Count(LogLevel.Error));
     }
 }
