@@ -70,7 +70,7 @@ public readonly record struct InputBinding(BindingKind Kind, int Code, int Sign 
         if (string.IsNullOrEmpty(text))
             return false;
         var colon = text.IndexOf(':', StringComparison.Ordinal);
-        if (colon <= 0)
+        if (colon <= 0 || colon + 1 >= text.Length || !char.IsLetter(text[colon + 1]))
             return false;
         var kind = text[..colon];
         var name = text[(colon + 1)..];
