@@ -16,5 +16,7 @@ public static class Map1Scene
         PlayScreenBuilder.Build(scene, refs);
         MenuScreenBuilder.Build(scene, refs);
         ControlsBuilder.Build(scene, refs);
+        BodyWiring.Build(scene, refs);
+        WorkshopScreensBuilder.Build(scene, refs);
     }
 }
