@@ -36,6 +36,12 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         filter = new BodyFilter(this);
         Jitter.BroadPhaseFilter = filter;
+
+        // Static shapes never move: a pair of them (terrain under a road, a tree on the ground) would only be
+        // looked at again on every step.
+        Jitter.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) &&
+            !(a is RigidBodyShape sa && b is RigidBodyShape sb &&
+              sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static);
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
         onSubStep = OnSubStep;
@@ -342,12 +348,12 @@ public sealed partial class PhysicsWorld : IDisposable
         c.AttachedRigidbody = rb;
         c.Shapes.Clear();
         c.CreateShapes(c.Transform.LossyScale, Quaternion.Identity, Vector3.Zero, c.Shapes);
+        jb.MotionType = MotionType.Static; // before its shapes join the tree, so that the pair filter knows it
         if (c.Shapes.Count > 0)
         {
             jb.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         }
 
-        jb.MotionType = MotionType.Static;
         standalone.Add(body);
         if (body.IsTrigger)
         {
