@@ -63,7 +63,6 @@ internal sealed class GameRun
     public int Execute()
     {
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = DataPaths.DataDirectory(options.DataDir) });
-        GameScenes.Register(runtime);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         var wall = Stopwatch.StartNew();
@@ -105,11 +104,7 @@ internal sealed class GameRun
             backend = new ScriptedInputBackend(script, backend);
         }
 
-        Input.Install(runtime, backend);
-        EventSystem.Install(runtime);
-        AudioSystem.Install(runtime);
-        WebLink.Install(runtime, options.Headless ? new RecordingUrlLauncher() : null);
-        Muatan.Kits.Ads.AdSdk.Install(runtime);
+        GameSetup.Install(runtime, backend, openLinks: !options.Headless);
     }
 
     private void OnSignal(PosixSignalContext context)

@@ -28,17 +28,13 @@ internal sealed unsafe class CameraPass : IDisposable
         var view = cam.ViewMatrix;
         var proj = cam.ProjectionMatrix(f.Width / (float)Math.Max(1, f.Height));
         var vp = view * proj;
-        if (cam.ClearFlags == CameraClear.Sky)
-        {
-            sky.Draw(vp, cam.Transform.Position, f.Sun, f.Settings);
-        }
-
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         Rlgl.EnableShader(lit.Shader.Id);
         SetFrameUniforms(f, cam.Transform.Position);
-        var frustum = new Frustum(vp);
+        var culler = cam.CreateCuller(f.Width / (float)Math.Max(1, f.Height));
+        var camPos = cam.Transform.Position;
         transparent.Clear();
         int drawn = 0, culled = 0;
         var list = f.Registry.Renderers;
@@ -51,7 +47,7 @@ internal sealed unsafe class CameraPass : IDisposable
             }
 
             var bounds = r.WorldBounds;
-            if (!cam.ShouldDraw(bounds, r.SceneObject.Layer, frustum))
+            if (!culler.ShouldDraw(bounds, r.SceneObject.Layer))
             {
                 culled++;
                 continue;
@@ -66,7 +62,7 @@ internal sealed unsafe class CameraPass : IDisposable
                 var m = r.MaterialForSubMesh(gpu.SubMeshOf(p));
                 if (m.Mode == RenderMode.Transparent)
                 {
-                    transparent.Add(new TransparentDraw(r, gpu, p, Vector3.DistanceSquared(bounds.Center, cam.Transform.Position)));
+                    transparent.Add(new TransparentDraw(r, gpu, p, Vector3.DistanceSquared(bounds.Center, camPos)));
                     continue;
                 }
 
@@ -82,6 +78,14 @@ internal sealed unsafe class CameraPass : IDisposable
 
         RenderersDrawn = drawn;
         RenderersCulled = culled;
+
+        // The sky after the opaque surfaces: it sits at the far plane, so only uncovered pixels are shaded.
+        if (cam.ClearFlags == CameraClear.Sky)
+        {
+            Rlgl.DisableVertexArray();
+            sky.Draw(vp, cam.Transform.Position, f.Sun, f.Settings);
+            Rlgl.EnableShader(lit.Shader.Id);
+        }
         if (transparent.Count > 0)
         {
             SortFarToNear(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transparent));

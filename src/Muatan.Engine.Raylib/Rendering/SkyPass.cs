@@ -34,7 +34,8 @@ internal sealed unsafe class SkyPass : IDisposable
     public void Draw(in Matrix4x4 viewProjection, Vector3 cameraPosition, Light? sun, RenderSettings settings)
     {
         Matrix4x4.Invert(viewProjection, out var inv);
-        Rlgl.DisableDepthTest();
+        // Depth-tested against what is already drawn (the quad lies on the far plane), writing no depth.
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(shader.Id);
@@ -50,7 +51,6 @@ internal sealed unsafe class SkyPass : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     public void Dispose()

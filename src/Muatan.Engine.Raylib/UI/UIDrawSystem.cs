@@ -64,6 +64,9 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
         {
             case Image image:
             {
+                bool turned = image.rotation != 0f && float.IsFinite(image.rotation);
+                if (turned)
+                    BeginTurn(rect, image.rotation);
                 var shape = ImageShape(image, rect, scale);
                 if (outlined)
                 {
@@ -77,6 +80,8 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
                 }
                 shape.Color = UIShapes.ToRaylib(tint, item.Alpha);
                 UIShapes.Draw(shape);
+                if (turned)
+                    Rlgl.PopMatrix();
                 break;
             }
             case RawImage raw:
@@ -139,6 +144,16 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
         float roundness = Math.Clamp((radius + pad) * 2f / MathF.Min(ring.Width, ring.Height), 0f, 1f);
         var color = UIShapes.ToRaylib(FocusColor);
         Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, MathF.Max(2f, 3f * scale), color);
+    }
+
+    /// <summary>Turns what is drawn next about the rectangle's centre until the matching PopMatrix.</summary>
+    private static void BeginTurn(UIRect rect, float degrees)
+    {
+        var c = rect.Center;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(c.X, c.Y, 0f);
+        Rlgl.Rotatef(degrees, 0f, 0f, 1f);
+        Rlgl.Translatef(-c.X, -c.Y, 0f);
     }
 
     private static UIRect Offset(UIRect r, Vector2 d) => r with { X = r.X + d.X, Y = r.Y + d.Y };

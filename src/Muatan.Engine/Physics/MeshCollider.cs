@@ -19,6 +19,13 @@ public sealed class MeshCollider : Collider
 
     internal override bool StaticOnly => true;
 
+    /// <summary>Collides with the triangles of a drawn mesh (its positions and indices as they are now).</summary>
+    public void SetMesh(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        SetMesh(mesh.Positions, mesh.Indices);
+    }
+
     /// <summary>Sets the mesh: corner positions and three indices per triangle.</summary>
     public void SetMesh(ReadOnlySpan<Vector3> meshVertices, ReadOnlySpan<int> triangleIndices)
     {

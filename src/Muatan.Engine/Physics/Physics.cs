@@ -24,6 +24,19 @@ public static class Physics
         return false;
     }
 
+    /// <summary>A ray cast that passes through every collider of <paramref name="ignore"/>.</summary>
+    public static bool Raycast(Scene scene, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        Rigidbody? ignore, bool hitTriggers = false)
+    {
+        if (scene?.TryGetState<PhysicsWorld>() is { } world)
+        {
+            return world.Raycast(origin, direction, out hit, maxDistance, layerMask, ignore, hitTriggers);
+        }
+
+        hit = default;
+        return false;
+    }
+
     public static void IgnoreLayerCollision(Scene scene, int a, int b, bool ignore = true) =>
         PhysicsWorld.For(scene).IgnoreLayerCollision(a, b, ignore);
 }

@@ -25,6 +25,12 @@ public sealed partial class PhysicsWorld
         int layerMask = Physics.DefaultRaycastLayers, bool hitTriggers = false) =>
         Cast(origin, direction, maxDistance, layerMask, hitTriggers, null, out hit, out _);
 
+    /// <summary>As the ray cast above, passing through every collider of <paramref name="ignore"/> (a camera looking
+    /// out from its own vehicle).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Rigidbody? ignore,
+        bool hitTriggers = false) =>
+        Cast(origin, direction, maxDistance, layerMask, hitTriggers, ignore?.Body, out hit, out _);
+
     /// <summary>Makes layers <paramref name="a"/> and <paramref name="b"/> pass through each other, or collide again.</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {

@@ -130,23 +130,13 @@ public sealed class Camera : Component
         return w / h;
     }
 
-    /// <summary>True if a renderer with this world box on this layer would be drawn: in the mask, in the frustum
-    /// and within the layer's cull distance.</summary>
-    public bool ShouldDraw(in Bounds worldBounds, int layer, in Frustum frustum)
-    {
-        if ((CullingMask & (1 << layer)) == 0)
-        {
-            return false;
-        }
+    /// <summary>The culling test of this camera as it stands now, for a picture of the given width over height.</summary>
+    public CameraCuller CreateCuller(float aspect) =>
+        new(new Frustum(ViewMatrix * ProjectionMatrix(aspect)), Transform.Position, Transform.Forward, this);
 
-        var forward = Transform.Forward;
-        var near = Vector3.Dot(worldBounds.Center - Transform.Position, forward) - Vector3.Dot(worldBounds.Extents, Vector3.Abs(forward));
-        return near <= CullDistance(layer) && frustum.Intersects(worldBounds);
-    }
-
-    /// <summary>Convenience for one-off checks: builds the frustum for the given screen size.</summary>
+    /// <summary>One-off check whether a renderer would be drawn by this camera on a screen of the given size.</summary>
     public bool ShouldDraw(MeshRenderer renderer, int screenWidth = 1280, int screenHeight = 720) =>
-        ShouldDraw(renderer.WorldBounds, renderer.SceneObject.Layer, new Frustum(ViewMatrix * ProjectionMatrix(Aspect(screenWidth, screenHeight))));
+        CreateCuller(Aspect(screenWidth, screenHeight)).ShouldDraw(renderer.WorldBounds, renderer.SceneObject.Layer);
 
     /// <summary>Where a world point appears: x and y from 0 to 1 across the viewport (y from the top), z its distance in front.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world, int screenWidth = 1280, int screenHeight = 720)

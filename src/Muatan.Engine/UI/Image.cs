@@ -22,6 +22,10 @@ public sealed class Image : Graphic
     /// <summary>Radial fills run clockwise (true) or counter-clockwise (false).</summary>
     public bool fillClockwise = true;
 
+    /// <summary>Turn of the drawn picture about the centre of its rectangle, in degrees, clockwise on screen.
+    /// Only the drawing turns; layout and pointer hits keep the unturned rectangle.</summary>
+    public float rotation;
+
     /// <summary>How much of the image is drawn, 0 to 1; values outside are clamped, NaN reads as 0.</summary>
     public float fillAmount
     {

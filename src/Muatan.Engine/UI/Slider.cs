@@ -78,8 +78,9 @@ public sealed class Slider : Selectable
     public void UpdateVisuals()
     {
         float n = normalizedValue;
-        // Canvas y points down: a bottom-to-top slider fills from anchor 1 upwards.
-        bool startAtHigh = Horizontal ? Reversed : !Reversed;
+        // Canvas y points down: a bottom-to-top slider fills from anchor 1 upwards, as a right-to-left one
+        // fills from anchor 1 leftwards.
+        bool startAtHigh = Reversed;
         float a = startAtHigh ? 1f - n : 0f;
         float b = startAtHigh ? 1f : n;
         float h = startAtHigh ? 1f - n : n;
@@ -119,7 +120,7 @@ public sealed class Slider : Selectable
             return;
         float t = Horizontal ? (screen.X - r.X) / r.Width : (screen.Y - r.Y) / r.Height;
         t = Math.Clamp(t, 0f, 1f);
-        bool startAtHigh = Horizontal ? Reversed : !Reversed;
+        bool startAtHigh = Reversed;
         normalizedValue = startAtHigh ? 1f - t : t;
     }
 }

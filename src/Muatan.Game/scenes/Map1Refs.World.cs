@@ -84,35 +84,42 @@ public sealed partial class Map1Refs
     /// <summary>The truck's arrow on the minimap: set its <c>player</c> to the truck's transform.</summary>
     public PlayerMinimapIcon? MinimapIcon { get; set; }
 
-    /// <summary>The world's own view until a truck camera exists; tagged "MainCamera".</summary>
-    public Camera? PreviewCamera { get; set; }
-
     /// <summary>
-    /// Hooks the truck into the world: the minimap and its icon follow <paramref name="truck"/>, and
-    /// <paramref name="followCamera"/>, when given, gets the world's culling (mask and layer distances) and replaces the
-    /// world's preview camera.
+    /// Hooks the truck into the world once it is built: the minimap and its icon follow <see cref="Truck"/>, and
+    /// the truck's cameras (every camera of <see cref="CameraSwitcher"/>, the chase camera first) get the world's
+    /// culling: no minimap drawings, small props and path markers drawn nearer than the rest.
     /// </summary>
-    public void AttachTruck(Transform truck, Camera? followCamera)
+    public void AttachTruckToWorld()
     {
-        ArgumentNullException.ThrowIfNull(truck);
+        if (Truck is not { } truck)
+        {
+            return;
+        }
+
         if (Minimap is not null)
         {
-            Minimap.player = truck;
+            Minimap.player = truck.Transform;
         }
 
         if (MinimapIcon is not null)
         {
-            MinimapIcon.player = truck;
+            MinimapIcon.player = truck.Transform;
         }
 
-        if (followCamera is not null)
+        if (FollowCamera?.GetComponent<Camera>() is { } chase)
         {
-            Map1World.SetUpCamera(followCamera);
-            PreviewCamera?.SceneObject.Destroy();
-            PreviewCamera = null;
+            Map1World.SetUpCamera(chase);
+        }
+
+        if (CameraSwitcher is { } switcher)
+        {
+            foreach (var cam in switcher.cameras)
+            {
+                Map1World.SetUpCamera(cam);
+            }
         }
     }
 
-    /// <summary>Where the truck starts, lifted onto the road's surface.</summary>
+    /// <summary>The direction the truck faces at the start, on the ground plane.</summary>
     public Vector3 SpawnForward => new(MathF.Sin(SpawnYaw * MathUtil.Deg2Rad), 0f, MathF.Cos(SpawnYaw * MathUtil.Deg2Rad));
 }

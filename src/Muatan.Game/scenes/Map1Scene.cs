@@ -1,4 +1,3 @@
-using System.Numerics;
 using Muatan.Engine;
 
 namespace Muatan.Game;
@@ -13,14 +12,11 @@ public static class Map1Scene
         ArgumentNullException.ThrowIfNull(scene);
         var refs = new Map1Refs();
         Map1World.Build(scene, refs);
-        BuildScreens(scene);
-    }
-
-    private static void BuildScreens(Scene scene)
-    {
-        var canvas = UIFactory.Canvas(scene, "Play Canvas").SceneObject;
-        var balance = UIFactory.Panel(canvas, "Balance Panel", Vector2.Zero, new Vector2(20, 20), new Vector2(420, 56), Palette.Panel, 14f);
-        UIFactory.Label(balance.SceneObject, "Balance Text", MoneyText.Balance(scene.Runtime.Store.GetInt(StoredKeys.Money)),
-            28f, Palette.Text, bold: true);
+        TruckBuilder.Build(scene, refs);
+        refs.AttachTruckToWorld();
+        PlayScreenBuilder.Build(scene, refs);
+        MenuScreenBuilder.Build(scene, refs);
+        ControlsBuilder.Build(scene, refs);
+        BodyWiring.Build(scene, refs);
     }
 }

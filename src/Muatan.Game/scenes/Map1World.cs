@@ -41,7 +41,6 @@ public static partial class Map1World
         BuildWater(w);
         BuildPaths(w);
         BuildMinimap(w);
-        BuildPreviewCamera(w);
         w.Triangles += w.Batches.Build(scene, w.Group("Static"));
         TriangleCount = w.Triangles;
     }
@@ -108,18 +107,4 @@ public static partial class Map1World
     /// <summary>The middle of a factory's yard, between its bay and its gate.</summary>
     private static Vector2 FactoryCentre(PlaceLayout f) =>
         (f.LookAt is { Length: 2 } l ? new Vector2(l[0], l[1]) : f.AtPoint);
-
-    private static void BuildPreviewCamera(WorldBuild w)
-    {
-        var spawn = w.Refs.SpawnPosition;
-        var fwd = w.Refs.SpawnForward;
-        var o = w.Scene.CreateObject("World Preview Camera");
-        o.Tag = Camera.MainCameraTag;
-        o.Transform.LocalPosition = spawn - (fwd * 9f) + new Vector3(0f, 3.6f, 0f);
-        o.Transform.LocalEulerAngles = new Vector3(9f, w.Refs.SpawnYaw, 0f);
-        var cam = o.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        SetUpCamera(cam);
-        w.Refs.PreviewCamera = cam;
-    }
 }

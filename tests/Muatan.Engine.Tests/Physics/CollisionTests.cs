@@ -37,6 +37,30 @@ public sealed class CollisionTests
         Assert.True(v.Body.Position.Z < 17.3f, "the wall stopped the truck");
     }
 
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(35f)]
+    public void AFastTruckDoesNotPassThroughAThinWall(float speed)
+    {
+        TestVehicle? v = null;
+        ContactRecorder? rec = null;
+        var (rt, _, _) = Load(s =>
+        {
+            Ground(s);
+            Box(s, "Fence", new Vector3(0f, 1.5f, 30f), new Vector3(10f, 3f, 0.2f));
+            v = new TestVehicle(s, new Vector3(0f, 0.95f, 0f));
+            rec = v.Root.AddComponent<ContactRecorder>();
+        });
+        Run(rt, 10);
+        v!.Body.Drag = 0f;
+        v.Body.Velocity = new Vector3(0f, 0f, speed);
+        Run(rt, 100);
+
+        // The chassis reaches 2.75 m ahead of the body's origin; the fence's near face stands at z = 29.9.
+        Assert.True(v.Body.Position.Z < 27.2f, $"at z = {v.Body.Position.Z}");
+        Assert.InRange(Assert.Single(rec!.Collisions).RelativeSpeed, speed * 0.97f, speed * 1.01f);
+    }
+
     [Fact]
     public void ABoxLandingOnManyTrianglesEntersOnceAndStays()
     {

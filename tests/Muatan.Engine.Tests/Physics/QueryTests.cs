@@ -56,6 +56,29 @@ public sealed class QueryTests
         Assert.Equal(10f, hit.Distance, 3);
     }
 
+    [Theory]
+    [InlineData("terrain")]
+    [InlineData("road")]
+    [InlineData("plane")]
+    public void DrawnMeshesCollideFromAbove(string which)
+    {
+        var (_, scene, _) = Load(s =>
+        {
+            var heights = new float[9, 9];
+            var mesh = which switch
+            {
+                "terrain" => MeshBuilder.Terrain(heights, 10f, new Vector3(-40f, 0f, -40f)),
+                "road" => MeshBuilder.RoadStrip([new Vector3(0f, 0f, -40f), new Vector3(0f, 0f, 40f)], 8f, lift: 0f),
+                _ => MeshBuilder.Plane(80f, 80f, 4),
+            };
+            s.CreateObject("Mesh").AddComponent<MeshCollider>().SetMesh(mesh);
+        });
+
+        Assert.True(Engine.Physics.Raycast(scene, new Vector3(0.3f, 10f, 0.7f), -Vector3.UnitY, out var hit, 20f));
+        Assert.Equal(10f, hit.Distance, 2);
+        Assert.True(hit.Normal.Y > 0.99f, $"normal {hit.Normal}");
+    }
+
     [Fact]
     public void RaysStopAtTheirMaximumDistance()
     {

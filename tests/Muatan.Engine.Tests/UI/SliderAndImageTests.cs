@@ -89,4 +89,32 @@ public class SliderAndImageTests
         img.fillAmount = set;
         Assert.Equal(expected, img.fillAmount);
     }
+
+    [Theory]
+    [InlineData(SliderDirection.BottomToTop, 1f)] // pressed near the bottom: low value
+    [InlineData(SliderDirection.TopToBottom, 9f)]
+    public void Vertical_sliders_grow_their_way_and_fill_from_their_start(SliderDirection direction, float expected)
+    {
+        Slider? s = null;
+        var ui = new UiFixture(c =>
+        {
+            s = UIFactory.Slider(c, "S", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 440), 0, 10);
+            s.direction = direction;
+            // A vertical track: the fill and handle areas run top to bottom, inset by half the width.
+            var area = s.fillRect!.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
+            area.sizeDelta = new Vector2(0, -40);
+            s.handleRect!.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.sizeDelta = new Vector2(0, -40);
+        });
+        // The track runs from y 160 to 560 in canvas units (440 tall, 20 inset at each end): 520 is 90 % down.
+        ui.Press(new Vector2(640, 520));
+        ui.Release();
+        Assert.Equal(expected, s!.value, 3);
+        bool bottomUp = direction == SliderDirection.BottomToTop;
+        Assert.Equal(bottomUp ? 1f : 0f, bottomUp ? s.fillRect!.anchorMax.Y : s.fillRect!.anchorMin.Y);
+        Assert.Equal(bottomUp ? 1f - (expected / 10f) : expected / 10f, s.handleRect!.anchorMin.Y, 4);
+
+        ui.Key(Key.Tab);
+        ui.Key(Key.Up); // up raises a bottom-to-top slider and lowers a top-to-bottom one
+        Assert.Equal(bottomUp ? expected + 1f : expected - 1f, s.value, 3);
+    }
 }

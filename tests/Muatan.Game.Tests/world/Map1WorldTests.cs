@@ -309,7 +309,7 @@ public class Map1WorldTests(Map1WorldFixture world) : IClassFixture<Map1WorldFix
     [Fact]
     public void The_world_cameras_cull_small_props_nearer_and_never_draw_the_minimap_drawings()
     {
-        var cams = new List<Camera> { Refs.PreviewCamera!, Refs.KaroseriCamera!, Refs.PaintCamera!, Refs.FactoryCamera!.GetComponent<Camera>()!, Refs.FactoryCamera1!.GetComponent<Camera>()! };
+        var cams = new List<Camera> { Refs.KaroseriCamera!, Refs.PaintCamera!, Refs.FactoryCamera!.GetComponent<Camera>()!, Refs.FactoryCamera1!.GetComponent<Camera>()! };
         foreach (var c in cams)
         {
             Assert.Equal(0, c.CullingMask & (1 << WorldLayers.MinimapOnly));
@@ -318,7 +318,6 @@ public class Map1WorldTests(Map1WorldFixture world) : IClassFixture<Map1WorldFix
             Assert.Equal(WorldLayers.SmallPropsDistance, culling.LayerDistance1);
         }
 
-        Assert.Same(Refs.PreviewCamera, Camera.Main(world.Scene));
         Assert.Equal(0, world.Runtime.Log.ErrorCount);
     }
 }

@@ -1,0 +1,123 @@
+using Muatan.Engine;
+using Muatan.Kits.Ads;
+
+namespace Muatan.Game;
+
+/// <summary>
+/// Keyboard and gamepad driving through the same operations the on-screen controls call. Up/W (or the right
+/// trigger) and Down/S (or the left trigger) call <see cref="InputSystem.Throttle"/>,
+/// <see cref="InputSystem.ThrottleReverse"/> and, once both are let go, <see cref="InputSystem.ThrottleRelease"/>;
+/// with the slider chosen they move the slider instead, which stays where it is left, as a lever does.
+/// Left/A and Right/D (or the left stick) call <see cref="InputSystem.Steer"/> every frame while held and
+/// <see cref="InputSystem.SteerRelease"/> when let go; with the on-screen wheel chosen they turn the wheel, and
+/// with tilt chosen they tilt the device stand-in, which the input service does by itself. C (or the pad's Y)
+/// presses the camera button. While an ad card stands, driving input is ignored and any held input let go.
+/// </summary>
+public sealed class DrivingKeys : Component
+{
+    private int throttleHeld;
+    private bool steeringHeld;
+
+    public InputSystem? inputSystem;
+
+    /// <summary>The play screen's camera button; without one, C cycles the cameras directly.</summary>
+    public Button? cameraButton;
+
+    /// <summary>Slider travel per second while Up or Down is held.</summary>
+    public float sliderSpeed = 1.5f;
+
+    /// <summary>Wheel travel per second while a steering key is held, as a share of its full lock.</summary>
+    public float wheelSpeed = 2.5f;
+
+    /// <summary>Trigger travel that counts as pressed.</summary>
+    public float triggerThreshold = 0.3f;
+
+    protected override void OnDisable() => LetGo();
+
+    protected override void Update()
+    {
+        if (inputSystem is null || Runtime.Services.TryGet<Input>() is not { } input)
+            return;
+        if (AdCard.IsShowing)
+        {
+            LetGo();
+            return;
+        }
+
+        Throttle(input);
+        Steering(input);
+        if (input.GetKeyDown(Key.C) || input.GetGamepadButtonDown(GamepadButton.Y))
+        {
+            if (cameraButton is not null)
+                cameraButton.Click();
+            else
+                inputSystem.NextCamera();
+        }
+    }
+
+    private void Throttle(Input input)
+    {
+        bool up = input.GetKey(Key.Up) || input.GetKey(Key.W) || input.GetGamepadAxis(GamepadAxis.RightTrigger) > triggerThreshold;
+        bool down = input.GetKey(Key.Down) || input.GetKey(Key.S) || input.GetGamepadAxis(GamepadAxis.LeftTrigger) > triggerThreshold;
+        int wanted = down ? -1 : up ? 1 : 0;
+        if (inputSystem!.SliderThrottle)
+        {
+            if (wanted != 0 && inputSystem.ActiveSlider() is { } slider)
+                slider.value += wanted * sliderSpeed * Time.DeltaTime;
+            throttleHeld = 0;
+            return;
+        }
+
+        if (wanted == throttleHeld)
+            return;
+        throttleHeld = wanted;
+        if (wanted > 0)
+            inputSystem.Throttle();
+        else if (wanted < 0)
+            inputSystem.ThrottleReverse();
+        else
+            inputSystem.ThrottleRelease();
+    }
+
+    private void Steering(Input input)
+    {
+        float direction = input.GetAxisRaw("Horizontal");
+        if (inputSystem!.TiltSteering)
+        {
+            steeringHeld = false;
+            return;
+        }
+
+        if (inputSystem.WheelSteering)
+        {
+            steeringHeld = false;
+            if (direction != 0f && inputSystem.ActiveWheel() is { } wheel)
+                wheel.Nudge(direction * wheelSpeed * wheel.maximumSteeringAngle * Time.DeltaTime);
+            return;
+        }
+
+        if (direction != 0f)
+        {
+            inputSystem.Steer(direction > 0f);
+            steeringHeld = true;
+        }
+        else if (steeringHeld)
+        {
+            steeringHeld = false;
+            inputSystem.SteerRelease();
+        }
+    }
+
+    /// <summary>Lets go of what the keys hold, as lifting a finger off the on-screen controls would.</summary>
+    private void LetGo()
+    {
+        if (inputSystem is null)
+            return;
+        if (throttleHeld != 0)
+            inputSystem.ThrottleRelease();
+        if (steeringHeld)
+            inputSystem.SteerRelease();
+        throttleHeld = 0;
+        steeringHeld = false;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Muatan.Engine;
+
+namespace Muatan.Game;
+
+/// <summary>The truck's physical values, tuned by driving it on flat asphalt.</summary>
+public static partial class TruckBuilder
+{
+    /// <summary>Kilograms.</summary>
+    public const float Mass = 1600f;
+
+    public const float WheelRadius = 0.5f;
+    public const float WheelMass = 40f;
+    public const float SuspensionTravel = 0.25f;
+    public const float SpringRate = 60000f;
+    public const float DamperRate = 5500f;
+    public const float SpringTarget = 0.5f;
+
+    /// <summary>Front and rear axles, metres ahead of and behind the root; half the track width.</summary>
+    public const float FrontAxleZ = 1.9f;
+    public const float RearAxleZ = -1.7f;
+    public const float HalfTrack = 0.95f;
+
+    /// <summary>Centre of mass: low between the axles, for a truck that leans but does not tip.</summary>
+    public static readonly Vector3 CentreOfMass = new(0f, 0.55f, -0.33f);
+
+    /// <summary>Motor torque multiplier per gear.</summary>
+    public static float[] GearsPower() => [0.85f, 0.95f, 1f, 1f, 1f, 1f, 1f, 1f, 1f, 1f];
+
+    public static WheelFrictionCurve ForwardFriction => new(0.4f, 0.6f, 0.8f, 0.45f, 1f);
+
+    public static WheelFrictionCurve SidewaysFriction => new(0.2f, 1f, 0.5f, 0.75f, 1f);
+
+    /// <summary>Height of the suspension's top above the ground at rest.</summary>
+    public static float WheelMountHeight => WheelRadius + (SuspensionTravel * (1f - SpringTarget));
+}

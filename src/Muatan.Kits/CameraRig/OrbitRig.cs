@@ -1,0 +1,67 @@
+using System.Numerics;
+using Muatan.Engine;
+
+namespace Muatan.Kits;
+
+/// <summary>
+/// A camera that circles its <see cref="target"/> at <see cref="distance"/>, looking at it. Every late update
+/// it reads "Mouse X" (turns it around) and "Mouse Y" (raises or lowers it) through
+/// <see cref="AxisInput.GetInputAxis"/>, so a finger-drag provider turns it as well as the mouse does. The
+/// height angle stays between <see cref="yMinLimit"/> and <see cref="yMaxLimit"/>.
+/// </summary>
+public sealed class OrbitRig : Component
+{
+    private float yaw;
+    private float pitch;
+    private bool placed;
+
+    public Transform? target;
+
+    /// <summary>Where on the target the camera looks, in the target's space (above its origin).</summary>
+    public Vector3 targetOffset = new(0f, 1.5f, 0f);
+
+    public float distance = 14f;
+
+    /// <summary>Degrees of turn per unit of "Mouse X" (10 pixels of mouse or finger travel).</summary>
+    public float xSpeed = 4f;
+
+    /// <summary>Degrees of height angle per unit of "Mouse Y"; moving down raises the camera.</summary>
+    public float ySpeed = 2.5f;
+
+    /// <summary>Lowest height angle, degrees (negative looks up from below the target's centre).</summary>
+    public float yMinLimit = -5f;
+
+    /// <summary>Highest height angle, degrees.</summary>
+    public float yMaxLimit = 80f;
+
+    /// <summary>Turn around the target, degrees (0 looks from behind along the world's +Z).</summary>
+    public float Yaw => yaw;
+
+    /// <summary>Height angle above the target, degrees.</summary>
+    public float Pitch => pitch;
+
+    protected override void Awake() => AxisInput.UseEngineAxes(Runtime);
+
+    protected override void LateUpdate()
+    {
+        if (target is null)
+            return;
+        var focus = target.TransformPoint(targetOffset);
+        if (!placed)
+        {
+            // Start from where the scene put the camera.
+            var away = Transform.Position - focus;
+            if (away.LengthSquared() > 1e-6f)
+            {
+                yaw = KitMath.Yaw(-away);
+                pitch = MathF.Asin(Math.Clamp(away.Y / away.Length(), -1f, 1f)) * MathUtil.Rad2Deg;
+            }
+            placed = true;
+        }
+        yaw = MathUtil.Wrap360(yaw + (AxisInput.Read("Mouse X") * xSpeed));
+        pitch = Math.Clamp(pitch + (AxisInput.Read("Mouse Y") * ySpeed), MathF.Min(yMinLimit, yMaxLimit), MathF.Max(yMinLimit, yMaxLimit));
+        var rotation = MathUtil.FromEulerDegrees(new Vector3(pitch, yaw, 0f));
+        var position = focus - (Vector3.Transform(Vector3.UnitZ, rotation) * distance);
+        Transform.SetPositionAndRotation(position, rotation);
+    }
+}
