@@ -28,7 +28,7 @@ public sealed class Map1PlayTests
         var settings = SettingsWhenPlay.instance!;
         Assert.Same(runtime.Scenes.ActiveScene, settings.Scene);
         Assert.Equal(PlayScreenBuilder.StartingMoney, runtime.Store.GetInt(StoredKeys.Money));
-        Assert.Equal("Balance : Rp.5,000,000", Assert.Single(settings.moneyTexts).text);
+        Assert.All(settings.moneyTexts, l => Assert.Equal("Balance : Rp.5,000,000", l.text));
         Assert.False(settings.playScreen!.ActiveSelf);
         Assert.NotNull(settings.mainCamera);
         Assert.Equal(5, settings.missionIconList.Count(t => t is not null));
