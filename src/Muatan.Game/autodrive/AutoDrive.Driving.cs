@@ -146,15 +146,27 @@ public sealed partial class AutoDrive
             u = 0f;
         else
             u = ((wanted - speed) * 0.5f) + (wanted > speed ? 0.2f : 0f);
-        var pick = dither.Throttle(u);
-        // The brake button drives backwards once the truck stands: brake only while rolling forwards.
-        if (pick < 0 && speed < 0.8f)
-            pick = 0;
-        Press(input, pick);
+        // The brake drives backwards once the truck stands: brake only while rolling forwards.
+        if (u < 0f && speed < 0.8f)
+            u = 0f;
+        if (input.SliderThrottle && input.ActiveSlider() is { } slider)
+        {
+            slider.value = Math.Clamp(u, -1f, 1f);
+            return;
+        }
+
+        Press(input, dither.Throttle(u));
     }
 
     private void Steering(InputSystem input, float steer)
     {
+        if (input.WheelSteering && input.ActiveWheel() is { } wheel)
+        {
+            // Holding the on-screen wheel at the angle wanted.
+            wheel.SetAngle(Math.Clamp(steer, -1f, 1f) * wheel.maximumSteeringAngle);
+            return;
+        }
+
         var step = Math.Clamp(Time.DeltaTime * 34f, 0f, 1f);
         switch (dither.Steer(input.SteerInput, steer, step))
         {
@@ -172,6 +184,12 @@ public sealed partial class AutoDrive
 
     private static void Press(InputSystem input, int pedal)
     {
+        if (input.SliderThrottle && input.ActiveSlider() is { } slider)
+        {
+            slider.value = pedal;
+            return;
+        }
+
         if (pedal > 0)
             input.Throttle();
         else if (pedal < 0)

@@ -17,6 +17,9 @@ public enum SteerAction
 /// </summary>
 public sealed class KeyDither
 {
+    /// <summary>Wanted steering below this share of one press's step counts as straight ahead.</summary>
+    public const float SmallShare = 0.15f;
+
     private float steerError;
     private float throttleError;
 
@@ -42,6 +45,10 @@ public sealed class KeyDither
     {
         wanted = Math.Clamp(wanted, -1f, 1f);
         step = Math.Clamp(step, 0f, 1f);
+        // An arrow held for one frame already turns the wheels far: below the share of lock that one press
+        // gives, taps would only shake the truck, so small corrections wait until they add up.
+        if (MathF.Abs(wanted) < step * SmallShare && MathF.Abs(steerError) < step * SmallShare)
+            wanted = 0f;
         var aim = wanted + steerError;
         var best = SteerAction.Hold;
         var bestValue = current;
