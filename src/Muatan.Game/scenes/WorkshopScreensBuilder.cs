@@ -18,7 +18,10 @@ public static partial class WorkshopScreensBuilder
 
     /// <summary>Where the paint workshop camera stands in the truck's frame: ahead and to the left, so cab, glass,
     /// rims and back are all seen.</summary>
-    public static readonly Vector3 PaintView = new(-7.4f, 3.0f, 6.6f);
+    public static readonly Vector3 PaintView = new(-8.2f, 3.2f, 7.6f);
+
+    /// <summary>How far to the side of the truck the workshop cameras look, metres.</summary>
+    public const float LookAside = 2.6f;
 
     public static void Build(Scene scene, Map1Refs refs)
     {
@@ -74,8 +77,12 @@ public static partial class WorkshopScreensBuilder
         var show = o.AddComponent<TruckShowcase>();
         show.target = truck;
         show.viewOffset = view;
-        // Looking a little to the truck's far side keeps it clear of the menus down the right of the screen.
-        show.lookOffset = new Vector3(view.X < 0f ? 1.2f : -1.2f, 1.5f, view.Z < 0f ? 0.8f : -0.8f);
+        // Looking past the truck, to the right of it as the camera sees it, puts the truck in the open left part
+        // of the screen, clear of the menus down the right.
+        var centre = new Vector3(0f, 1.5f, -0.5f);
+        var ahead = centre - view;
+        var right = Vector3.Normalize(new Vector3(ahead.Z, 0f, -ahead.X));
+        show.lookOffset = centre + (right * LookAside);
         o.SetActive(false);
         return camera;
     }
