@@ -52,12 +52,12 @@ public sealed partial class PhysicsWorld
         c.AttachedRigidbody = rb;
         c.Shapes.Clear();
         c.CreateShapes(c.Transform.LossyScale, Quaternion.Identity, Vector3.Zero, c.Shapes);
+        jb.MotionType = MotionType.Static; // before its shapes join the tree, so that the pair filter knows it
         if (c.Shapes.Count > 0)
         {
             jb.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         }
 
-        jb.MotionType = MotionType.Static;
         standalone.Add(body);
         if (body.IsTrigger)
         {

@@ -36,6 +36,12 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         filter = new BodyFilter(this);
         Jitter.BroadPhaseFilter = filter;
+
+        // Static shapes never move: a pair of them (terrain under a road, a tree on the ground) would only be
+        // looked at again on every step.
+        Jitter.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) &&
+            !(a is RigidBodyShape sa && b is RigidBodyShape sb &&
+              sa.RigidBody.MotionType == MotionType.Static && sb.RigidBody.MotionType == MotionType.Static);
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
         onSubStep = OnSubStep;

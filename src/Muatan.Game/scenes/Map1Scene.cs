@@ -13,6 +13,7 @@ public static class Map1Scene
         var refs = new Map1Refs();
         Map1World.Build(scene, refs);
         TruckBuilder.Build(scene, refs);
+        refs.AttachTruckToWorld();
         PlayScreenBuilder.Build(scene, refs);
         MenuScreenBuilder.Build(scene, refs);
         ControlsBuilder.Build(scene, refs);

@@ -3,53 +3,108 @@ using Muatan.Engine;
 
 namespace Muatan.Game;
 
-/// <summary>Builds the world of "Map1": terrain, roads, places and their triggers, water, props.</summary>
-public static class Map1World
+/// <summary>
+/// Builds the world of "Map1" from its layout (world/Data/map1.json): terrain, roads with markings and bridges,
+/// the town with its two workshops, wood huts, factories, the sand hut and its destinations, the river, scenery,
+/// the mission paths, the minimap and the cameras the missions switch to.
+/// </summary>
+public static partial class Map1World
 {
     public static void Build(Scene scene, Map1Refs refs)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(refs);
-        refs.SpawnPosition = new Vector3(0f, 0.5f, -120f);
-        refs.SpawnYaw = 0f;
-        BuildWorld(scene);
+        Build(scene, refs, MapLayout.LoadMap1());
     }
 
-    private static void BuildWorld(Scene scene)
+    /// <summary>Builds the world of <paramref name="layout"/>; faults of the layout are logged and what can be built is.</summary>
+    public static void Build(Scene scene, Map1Refs refs, MapLayout layout)
     {
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(40f, -30f, 0f));
-        sun.AddComponent<Light>();
-
-        var grass = new Material("Grass") { MainTexture = TextureSlot.Of(ProceduralTextures.Grass(), 40f), Glossiness = 0.05f };
-        SceneParts.Mesh(scene, "Ground", MeshBuilder.Plane(400f, 400f, 8), grass, Vector3.Zero);
-
-        var asphalt = ProceduralTextures.Asphalt();
-        var road = new Material("Asphalt")
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(refs);
+        ArgumentNullException.ThrowIfNull(layout);
+        var network = new RoadNetwork(layout);
+        foreach (var fault in MapLayoutValidator.Validate(layout, network))
         {
-            MainTexture = TextureSlot.Of(asphalt),
-            BumpMap = TextureSlot.Of(ProceduralTextures.NormalsFromHeight(asphalt, 3f)),
-            Glossiness = 0.25f,
-        };
-        var path = new List<Vector3>();
-        for (var i = 0; i <= 50; i++)
-        {
-            var z = -150f + (i * 6f);
-            path.Add(new Vector3(MathF.Sin(z * 0.02f) * 6f, 0f, z));
+            scene.Runtime.Log.Error("Map layout: " + fault);
         }
 
-        SceneParts.Mesh(scene, "Road", MeshBuilder.RoadStrip(path, 8f, 8f), road, Vector3.Zero);
-
-        var walls = new Material("Walls") { Color = Color.FromBytes(225, 214, 190), Glossiness = 0.1f };
-        var roofs = new Material("Roofs") { Color = Color.FromBytes(170, 64, 44), Glossiness = 0.2f };
-        var crates = new Material("Wood") { MainTexture = TextureSlot.Of(ProceduralTextures.Wood()), Glossiness = 0.1f };
-        for (var i = 0; i < 6; i++)
-        {
-            var side = i % 2 == 0 ? -1f : 1f;
-            var at = new Vector3(side * (16f + (i * 2f)), 0f, 10f + (i * 14f));
-            SceneParts.Mesh(scene, "House" + i, MeshBuilder.Box(new Vector3(9f, 5f, 8f)), walls, at + new Vector3(0f, 2.5f, 0f), yaw: i * 11f);
-            SceneParts.Mesh(scene, "Roof" + i, MeshBuilder.Box(new Vector3(9.6f, 0.8f, 8.6f)), roofs, at + new Vector3(0f, 5.4f, 0f), yaw: i * 11f);
-            SceneParts.Mesh(scene, "Crate" + i, MeshBuilder.Box(Vector3.One * 1.4f), crates, at + new Vector3(-side * 6f, 0.7f, -3f), yaw: i * 23f);
-        }
+        var terrain = new WorldTerrain(layout, network, FlatGround(layout, network));
+        refs.Layout = layout;
+        refs.Terrain = terrain;
+        var w = new WorldBuild(scene, refs, layout, network, terrain);
+        BuildSky(w);
+        BuildTerrain(w);
+        BuildRoads(w);
+        BuildPlaces(w);
+        BuildScenery(w);
+        BuildWater(w);
+        BuildPaths(w);
+        BuildMinimap(w);
+        w.Triangles += w.Batches.Build(scene, w.Group("Static"));
+        TriangleCount = w.Triangles;
     }
+
+    /// <summary>Triangles of the world as last built (what is on at start), for reports.</summary>
+    public static int TriangleCount { get; private set; }
+
+    /// <summary>Gives a main camera the world's culling: no minimap drawings, small props and markers nearer.</summary>
+    public static CameraCulling SetUpCamera(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        camera.CullingMask = WorldLayers.MainCameraMask;
+        var culling = camera.GetComponent<CameraCulling>() ?? camera.SceneObject.AddComponent<CameraCulling>();
+        culling.defaultDistance = WorldLayers.DefaultDistance;
+        culling.LayerID1 = WorldLayers.SmallProps;
+        culling.LayerDistance1 = WorldLayers.SmallPropsDistance;
+        culling.LayerID2 = WorldLayers.PathMarkers;
+        culling.LayerDistance2 = WorldLayers.PathMarkersDistance;
+        culling.LayerID3 = WorldLayers.SmallProps;
+        culling.LayerDistance3 = WorldLayers.SmallPropsDistance;
+        culling.LayerID4 = WorldLayers.SmallProps;
+        culling.LayerDistance4 = WorldLayers.SmallPropsDistance;
+        return culling;
+    }
+
+    private static void BuildSky(WorldBuild w)
+    {
+        var sun = w.Group("Sun");
+        sun.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(48f, -35f, 0f));
+        sun.AddComponent<Light>();
+        var s = RenderSettings.Of(w.Scene);
+        s.FogStart = 260f;
+        s.FogEnd = 1100f;
+    }
+
+    /// <summary>Ground kept flat around each place for its buildings (and the whole town).</summary>
+    private static List<(Vector2 Centre, float Radius)> FlatGround(MapLayout layout, RoadNetwork network)
+    {
+        var list = new List<(Vector2, float)>();
+        foreach (var place in layout.Places)
+        {
+            if (network.Locate(place) is not { } at)
+            {
+                continue;
+            }
+
+            var side = WorldBuild.Right(at.Direction) * (place.Side >= 0 ? 1f : -1f);
+            var (offset, radius) = place.Kind switch
+            {
+                "karoseri" or "paint" => (0f, 45f),
+                "factory" => (-85f, 120f),
+                "woodHut" => (20f, 28f),
+                "sandHut" => (30f, 50f),
+                "sandDestination" => (22f, 30f),
+                _ => (0f, 20f),
+            };
+            list.Add((place.Kind == "factory" ? FactoryCentre(place) : at.Point + (side * offset), radius));
+        }
+
+        list.Add((new Vector2(0f, -700f), 260f));
+        return list;
+    }
+
+    /// <summary>The middle of a factory's yard, between its bay and its gate.</summary>
+    private static Vector2 FactoryCentre(PlaceLayout f) =>
+        (f.LookAt is { Length: 2 } l ? new Vector2(l[0], l[1]) : f.AtPoint);
 }

@@ -1,0 +1,29 @@
+namespace Muatan.Game;
+
+/// <summary>The render layers the world puts its objects on, and the cameras' masks and distances for them.</summary>
+public static class WorldLayers
+{
+    /// <summary>Terrain, roads, buildings, water: drawn up to the camera's default distance.</summary>
+    public const int Default = 0;
+
+    /// <summary>Trees, rocks, lamps, fences, signs: drawn only up to <see cref="SmallPropsDistance"/>.</summary>
+    public const int SmallProps = 8;
+
+    /// <summary>The mission paths' road markers and beacons.</summary>
+    public const int PathMarkers = 9;
+
+    /// <summary>Seen by the minimap camera only: the paths' map lines and the truck's icon.</summary>
+    public const int MinimapOnly = 10;
+
+    public const float DefaultDistance = 1000f;
+
+    public const float SmallPropsDistance = 300f;
+
+    public const float PathMarkersDistance = 400f;
+
+    /// <summary>Everything but the minimap's own drawings.</summary>
+    public const int MainCameraMask = ~(1 << MinimapOnly);
+
+    /// <summary>Ground, roads, buildings, water and the map drawings; no small props.</summary>
+    public const int MinimapMask = (1 << Default) | (1 << MinimapOnly);
+}
