@@ -56,34 +56,34 @@ public static partial class WorkshopScreensBuilder
         settings.paintScreen = selector.SceneObject;
         refs.ColorSelector = selector;
 
-        settings.karoseriamera = WorkshopCamera(scene, "Karoseri Camera", truck.Root, KaroseriView, settings.followCamera);
-        settings.paintCamera = WorkshopCamera(scene, "Paint Camera", truck.Root, PaintView, settings.followCamera);
+        settings.karoseriamera = WorkshopCamera(scene, refs.KaroseriCamera, "Karoseri Camera", truck.Root, KaroseriView);
+        settings.paintCamera = WorkshopCamera(scene, refs.PaintCamera, "Paint Camera", truck.Root, PaintView);
     }
 
-    /// <summary>A camera that shows the truck from <paramref name="view"/> (the truck's frame) while it is on; off.</summary>
-    private static Camera WorkshopCamera(Scene scene, string name, Transform truck, Vector3 view, Camera? like)
+    /// <summary>
+    /// The workshop's camera, made to keep the truck in view: it stands at <paramref name="view"/> in the truck's
+    /// frame whenever it is switched on, wherever the entry zone caught the truck, so the part being changed is seen
+    /// at once. The world's workshop camera is used when there is one (it carries the world's culling), else a new
+    /// one. Off until the workshop opens.
+    /// </summary>
+    private static Camera WorkshopCamera(Scene scene, Camera? inWorkshop, string name, Transform truck, Vector3 view)
     {
-        var o = scene.CreateObject(name);
-        var camera = o.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.NearClipPlane = 0.2f;
-        camera.FarClipPlane = 600f;
-        if (like is not null)
+        var camera = inWorkshop;
+        if (camera is null)
         {
-            camera.CullingMask = like.CullingMask;
-            camera.LayerCullDistances = like.LayerCullDistances;
+            var o = scene.CreateObject(name);
+            camera = o.AddComponent<Camera>();
+            camera.FieldOfView = 50f;
+            camera.NearClipPlane = 0.2f;
+            camera.FarClipPlane = 600f;
         }
 
-        var show = o.AddComponent<TruckShowcase>();
+        var show = camera.SceneObject.AddComponent<TruckShowcase>();
         show.target = truck;
+        show.standNear = true;
         show.viewOffset = view;
-        // Looking past the truck, to the right of it as the camera sees it, puts the truck in the open left part
-        // of the screen, clear of the menus down the right.
-        var centre = new Vector3(0f, 1.5f, -0.5f);
-        var ahead = centre - view;
-        var right = Vector3.Normalize(new Vector3(ahead.Z, 0f, -ahead.X));
-        show.lookOffset = centre + (right * LookAside);
-        o.SetActive(false);
+        show.lookAside = LookAside;
+        camera.SceneObject.SetActive(false);
         return camera;
     }
 }
