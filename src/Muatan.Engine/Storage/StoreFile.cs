@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -7,80 +6,42 @@ namespace Muatan.Engine;
 /// <summary>
 /// The store on disk: <c>{"ints": {"Money": 1500000}, "floats": {"ViewDistance": 800.0}}</c>. Saved by
 /// writing a temporary file in the same folder, flushing it to disk and renaming it over the old one, after
-/// copying the old one to <c>settings.json.bak</c>; so a crash at any moment leaves a whole file.
+/// copying the old one to <c>settings.json.bak</c>; so a crash at any moment leaves a whole file
+/// (<see cref="AtomicFile"/>).
 /// </summary>
 internal sealed class StoreFile
 {
     public const string FileName = "settings.json";
     private readonly Log log;
+    private readonly AtomicFile file;
 
     public StoreFile(string directory, Log log)
     {
         Directory = directory;
         Path = System.IO.Path.Combine(directory, FileName);
         this.log = log;
+        file = new AtomicFile(Path, log, "Settings file", "play starts from a fresh store");
     }
 
     public string Directory { get; }
 
     public string Path { get; }
 
-    public string BackupPath => Path + ".bak";
-
-    private string TempPath => Path + ".tmp";
+    public string BackupPath => file.BackupPath;
 
     public void Load(Dictionary<string, int> ints, Dictionary<string, float> floats)
     {
-        if (!File.Exists(Path))
-        {
-            return;
-        }
-
-        if (TryRead(Path, ints, floats, out var problem))
-        {
-            return;
-        }
-
-        var aside = $"{Path}.damaged-{DateTime.UtcNow.ToString("yyyyMMddTHHmmss", CultureInfo.InvariantCulture)}";
-        try
-        {
-            File.Move(Path, aside, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            aside = $"(could not be moved aside: {e.Message})";
-        }
-
-        ints.Clear();
-        floats.Clear();
-        if (File.Exists(BackupPath) && TryRead(BackupPath, ints, floats, out var backupProblem))
-        {
-            log.Error($"Settings file {Path} is damaged ({problem}); it was moved to {aside} and the backup {BackupPath} is used.");
-            return;
-        }
-
-        ints.Clear();
-        floats.Clear();
-        log.Error($"Settings file {Path} is damaged ({problem}); it was moved to {aside} and no usable backup exists, so play starts from a fresh store.");
+        file.Load(
+            (byte[] bytes, string path, out string problem) => TryRead(bytes, path, ints, floats, out problem),
+            () =>
+            {
+                ints.Clear();
+                floats.Clear();
+            });
     }
 
-    public void Save(IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, float> floats)
-    {
-        System.IO.Directory.CreateDirectory(Directory);
-        var bytes = Serialize(ints, floats);
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-
-        if (File.Exists(Path))
-        {
-            File.Copy(Path, BackupPath, overwrite: true);
-        }
-
-        File.Move(TempPath, Path, overwrite: true);
-    }
+    public void Save(IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, float> floats) =>
+        file.Write(Serialize(ints, floats));
 
     internal static byte[] Serialize(IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, float> floats)
     {
@@ -109,11 +70,11 @@ internal sealed class StoreFile
         return buffer.ToArray();
     }
 
-    private bool TryRead(string path, Dictionary<string, int> ints, Dictionary<string, float> floats, out string problem)
+    private bool TryRead(byte[] bytes, string path, Dictionary<string, int> ints, Dictionary<string, float> floats, out string problem)
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 problem = "the top level is not an object";
@@ -145,7 +106,7 @@ internal sealed class StoreFile
             problem = string.Empty;
             return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or DecoderFallbackException)
         {
             problem = e.Message;
             return false;

@@ -11,7 +11,9 @@ namespace Muatan.Game;
 /// Left/A and Right/D (or the left stick) call <see cref="InputSystem.Steer"/> every frame while held and
 /// <see cref="InputSystem.SteerRelease"/> when let go; with the on-screen wheel chosen they turn the wheel, and
 /// with tilt chosen they tilt the device stand-in, which the input service does by itself. C (or the pad's Y)
-/// presses the camera button. While an ad card stands, driving input is ignored and any held input let go.
+/// presses the camera button. Keys and pad controls come from the player's bindings (<see cref="KeyBindings"/>),
+/// steering speed and return from the desktop config. While an ad card stands, driving input is ignored and any
+/// held input let go.
 /// </summary>
 public sealed class DrivingKeys : Component
 {
@@ -29,8 +31,13 @@ public sealed class DrivingKeys : Component
     /// <summary>Wheel travel per second while a steering key is held, as a share of its full lock.</summary>
     public float wheelSpeed = 2.5f;
 
-    /// <summary>Trigger travel that counts as pressed.</summary>
-    public float triggerThreshold = 0.3f;
+    /// <summary>Share of the gap to straight closed per second while a steering key returns, times the
+    /// player's return speed (desktop config).</summary>
+    public const float SteerReturnRate = 8f;
+
+    private KeyBindings Bindings => KeyBindings.For(Runtime);
+
+    private float DeadZone => DesktopConfig.For(Runtime).GamepadDeadZone;
 
     protected override void OnDisable() => LetGo();
 
@@ -46,7 +53,7 @@ public sealed class DrivingKeys : Component
 
         Throttle(input);
         Steering(input);
-        if (input.GetKeyDown(Key.C) || input.GetGamepadButtonDown(GamepadButton.Y))
+        if (Bindings.Pressed(DriveAction.NextCamera, input, DeadZone, Time.FrameCount))
         {
             if (cameraButton is not null)
                 cameraButton.Click();
@@ -57,8 +64,8 @@ public sealed class DrivingKeys : Component
 
     private void Throttle(Input input)
     {
-        bool up = input.GetKey(Key.Up) || input.GetKey(Key.W) || input.GetGamepadAxis(GamepadAxis.RightTrigger) > triggerThreshold;
-        bool down = input.GetKey(Key.Down) || input.GetKey(Key.S) || input.GetGamepadAxis(GamepadAxis.LeftTrigger) > triggerThreshold;
+        bool up = Bindings.Held(DriveAction.Throttle, input, DeadZone);
+        bool down = Bindings.Held(DriveAction.Brake, input, DeadZone);
         int wanted = down ? -1 : up ? 1 : 0;
         if (inputSystem!.SliderThrottle)
         {
@@ -81,7 +88,7 @@ public sealed class DrivingKeys : Component
 
     private void Steering(Input input)
     {
-        float direction = input.GetAxisRaw("Horizontal");
+        float direction = Bindings.Steering(input, DeadZone);
         if (inputSystem!.TiltSteering)
         {
             steeringHeld = false;
@@ -96,10 +103,17 @@ public sealed class DrivingKeys : Component
             return;
         }
 
+        var comfort = DesktopConfig.For(Runtime);
         if (direction != 0f)
         {
-            inputSystem.Steer(direction > 0f);
+            // Keys steer toward full lock, a stick toward where it points; the rate is the arrows' own times the
+            // player's sensitivity.
+            inputSystem.SteerToward(direction, InputSystem.SteerRate * comfort.SteeringSensitivity);
             steeringHeld = true;
+        }
+        else if (steeringHeld && comfort.SteeringReturn > 0f && MathF.Abs(inputSystem.SteerInput) > 0.01f)
+        {
+            inputSystem.SteerToward(0f, SteerReturnRate * comfort.SteeringReturn);
         }
         else if (steeringHeld)
         {

@@ -185,10 +185,18 @@ public sealed class InputSystem : Component
     public void Steer(bool state)
     {
         float target = state ? 1f : -1f;
-        steerInput = MathUtil.Lerp(steerInput, target, Math.Clamp(Time.DeltaTime * 34f, 0f, 1f));
+        steerInput = MathUtil.Lerp(steerInput, target, Math.Clamp(Time.DeltaTime * SteerRate, 0f, 1f));
     }
 
     public void SteerRelease() => steerInput = 0f;
+
+    /// <summary>The share of the gap <see cref="Steer"/> closes per second.</summary>
+    public const float SteerRate = 34f;
+
+    /// <summary>Moves the steering toward <paramref name="target"/> (-1 to 1), closing the share frame time ×
+    /// <paramref name="rate"/> of the gap: keyboard and stick steering with the player's sensitivity.</summary>
+    public void SteerToward(float target, float rate) =>
+        steerInput = MathUtil.Lerp(steerInput, Math.Clamp(target, -1f, 1f), Math.Clamp(Time.DeltaTime * rate, 0f, 1f));
 
     /// <summary>Takes the throttle from the active slider.</summary>
     public void SliderValuePressed() => motorInput = ActiveSlider()!.value;

@@ -1,0 +1,161 @@
+using System.Text.Json;
+using Muatan.Engine;
+
+namespace Muatan.Engine.Tests.Storage;
+
+public sealed class ConfigFileTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "muatan-config-" + Guid.NewGuid().ToString("N"));
+    private readonly MemorySink sink = new();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+            Directory.Delete(dir, recursive: true);
+    }
+
+    private string FilePath => Path.Combine(dir, "config.json");
+
+    private DesktopConfigFile File() => new(dir, new Log(sink));
+
+    private DesktopConfig Load(out AtomicFile.LoadResult result)
+    {
+        var c = new DesktopConfig();
+        result = File().Load(c);
+        return c;
+    }
+
+    private static DesktopConfig Sample()
+    {
+        var c = new DesktopConfig
+        {
+            WindowWidth = 1600, WindowHeight = 900, Fullscreen = true, VSync = false,
+            MasterVolume = 0.5f, EngineVolume = 0.25f, EffectsVolume = 0.75f, PauseOnFocusLoss = false,
+            SteeringSensitivity = 1.5f, SteeringReturn = 2f, GamepadDeadZone = 0.3f,
+        };
+        c.Bindings["Throttle"] = ["Key:W", "Pad:RightTrigger"];
+        return c;
+    }
+
+    [Fact]
+    public void Every_setting_survives_a_save_and_a_load()
+    {
+        Assert.False(System.IO.File.Exists(FilePath));
+        var fresh = Load(out var missing);
+        Assert.Equal(AtomicFile.LoadResult.Missing, missing);
+        Assert.Equal(1280, fresh.WindowWidth);
+
+        File().Save(Sample());
+        var c = Load(out var result);
+        Assert.Equal(AtomicFile.LoadResult.Loaded, result);
+        Assert.Equal(DesktopConfigFile.Serialize(Sample()), DesktopConfigFile.Serialize(c));
+        Assert.Equal(["Key:W", "Pad:RightTrigger"], c.Bindings["Throttle"]);
+        Assert.Equal(2f, c.SteeringReturn);
+        Assert.Empty(sink.Lines);
+    }
+
+    [Fact]
+    public void Save_replaces_the_file_whole_and_keeps_the_previous_one_as_backup()
+    {
+        var first = new DesktopConfig { MasterVolume = 0.1f };
+        File().Save(first);
+        File().Save(Sample());
+        Assert.False(System.IO.File.Exists(FilePath + ".tmp"));
+        using var bak = JsonDocument.Parse(System.IO.File.ReadAllText(FilePath + ".bak"));
+        Assert.Equal(0.1f, bak.RootElement.GetProperty("sound").GetProperty("master").GetSingle());
+        using var now = JsonDocument.Parse(System.IO.File.ReadAllText(FilePath));
+        Assert.Equal(0.5f, now.RootElement.GetProperty("sound").GetProperty("master").GetSingle());
+    }
+
+    [Theory]
+    [InlineData("{\"window\": {\"width\": 1600")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"sound\": 3}")]
+    [InlineData("\u0000\u0001garbage")]
+    public void A_damaged_file_is_moved_aside_and_the_backup_is_used(string damaged)
+    {
+        File().Save(Sample()); // becomes the backup
+        File().Save(new DesktopConfig());
+        System.IO.File.WriteAllText(FilePath, damaged);
+
+        var c = Load(out var result);
+        Assert.Equal(AtomicFile.LoadResult.FromBackup, result);
+        Assert.Equal(1600, c.WindowWidth);
+        Assert.Single(Directory.GetFiles(dir, "config.json.damaged-*"));
+        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Error && l.Line.Contains("damaged") && l.Line.Contains("backup"));
+    }
+
+    [Fact]
+    public void A_damaged_file_without_a_usable_backup_gives_the_defaults_even_after_a_half_read()
+    {
+        Directory.CreateDirectory(dir);
+        // The file reads its window section before failing; the backup is damaged too.
+        System.IO.File.WriteAllText(FilePath, "{\"window\": {\"width\": 2000}, \"sound\": 1}");
+        System.IO.File.WriteAllText(FilePath + ".bak", "not json");
+
+        var c = Load(out var result);
+        Assert.Equal(AtomicFile.LoadResult.Defaults, result);
+        Assert.Equal(1280, c.WindowWidth);
+        Assert.Contains(sink.Lines, l => l.Line.Contains("defaults are used"));
+    }
+
+    [Fact]
+    public void Wrong_kinds_and_out_of_range_values_keep_the_game_sane()
+    {
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(FilePath, """
+            {"window": {"width": 10, "height": "big", "vsync": 0},
+             "sound": {"master": 7, "engine": -1},
+             "play": {"gamepadDeadZone": 5, "steeringSensitivity": 0},
+             "bindings": {"Throttle": ["Key:W", 3], "Horn": ["Key:H"]},
+             "extra": {"x": 1}}
+            """);
+        var c = Load(out var result);
+        Assert.Equal(AtomicFile.LoadResult.Loaded, result);
+        Assert.Equal(DesktopConfig.MinWindowWidth, c.WindowWidth);
+        Assert.Equal(720, c.WindowHeight);
+        Assert.True(c.VSync);
+        Assert.Equal(1f, c.MasterVolume);
+        Assert.Equal(0f, c.EngineVolume);
+        Assert.Equal(0.9f, c.GamepadDeadZone);
+        Assert.Equal(0.25f, c.SteeringSensitivity);
+        Assert.False(c.Bindings.ContainsKey("Throttle"));
+        Assert.Equal(["Key:H"], c.Bindings["Horn"]);
+        Assert.Contains(sink.Lines, l => l.Line.Contains("window.height"));
+        Assert.Contains(sink.Lines, l => l.Line.Contains("bindings.Throttle"));
+        Assert.Contains(sink.Lines, l => l.Line.Contains("extra.x"));
+    }
+
+    [Fact]
+    public void The_saver_writes_once_changes_settle_and_flush_writes_at_once()
+    {
+        var runtime = Runtime.CreateHeadless(sink);
+        var saver = DesktopConfigSaver.Open(runtime, dir);
+        runtime.Scenes.Register("Empty", _ => { });
+        runtime.Scenes.Load("Empty");
+        var host = new HeadlessHost(runtime, 0.1f);
+        host.Run(1);
+        var config = DesktopConfig.For(runtime);
+        Assert.Same(saver.Config, config);
+
+        for (var i = 0; i < 10; i++)
+        {
+            config.MasterVolume = i / 10f;
+            config.MarkChanged();
+            host.Run(1); // a slider drag: a change every frame
+        }
+
+        Assert.Equal(0, saver.SaveCount);
+        host.Run(8);
+        Assert.Equal(1, saver.SaveCount);
+        Assert.Equal(0.9f, Load(out _).MasterVolume);
+
+        config.VSync = false;
+        config.MarkChanged();
+        saver.Flush();
+        Assert.Equal(2, saver.SaveCount);
+        Assert.False(Load(out _).VSync);
+        host.Run(10);
+        Assert.Equal(2, saver.SaveCount); // nothing new to write
+    }
+}
