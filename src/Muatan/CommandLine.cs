@@ -21,6 +21,15 @@ internal sealed record CommandLine
 
     public bool Help { get; init; }
 
+    /// <summary>Demo mode: the truck plays the mission ladder by itself.</summary>
+    public bool Autodrive { get; init; }
+
+    /// <summary>A fixed drive at the highest graphics options and at the defaults, with frame-time figures.</summary>
+    public bool Benchmark { get; init; }
+
+    /// <summary>Seconds of game time to soak: autodrive with random player input mixed in, checked every frame.</summary>
+    public double? SoakSeconds { get; init; }
+
     public const string Usage = """
         Usage: Muatan [options]
 
@@ -35,6 +44,12 @@ internal sealed record CommandLine
                              (headless default: 1/60)
           --screenshot PATH  save the last drawn frame as a PNG at exit (window only)
           --report PATH      write a JSON report at exit: stored keys, scene, frame times, errors
+          --autodrive        demo mode: the truck drives itself through the missions, workshops included
+          --benchmark        a fixed drive at the highest graphics options, then at the defaults; prints
+                             average fps, 1 % low fps, median and 99th percentile frame times
+                             (settings stay in memory: the settings file is not touched)
+          --soak S           with --autodrive: S seconds of game time with random player input mixed in,
+                             checking for errors, NaN, the truck under the ground and memory growth
           --input FILE       feed timed player input, one event a line:
                                <seconds> press|release <key>   (Up, Down, Left, Right, Enter, Escape, H, F11...)
                                <seconds> click <x> <y>         (1280x720 reference coordinates)
@@ -44,7 +59,7 @@ internal sealed record CommandLine
         """;
 
     private static readonly HashSet<string> ValueOptions =
-        ["--data-dir", "--frames", "--fixed-dt", "--screenshot", "--report", "--input"];
+        ["--data-dir", "--frames", "--fixed-dt", "--screenshot", "--report", "--input", "--soak"];
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and the reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -63,6 +78,18 @@ internal sealed record CommandLine
             if (arg == "--headless")
             {
                 result = result with { Headless = true };
+                continue;
+            }
+
+            if (arg == "--autodrive")
+            {
+                result = result with { Autodrive = true };
+                continue;
+            }
+
+            if (arg == "--benchmark")
+            {
+                result = result with { Benchmark = true };
                 continue;
             }
 
@@ -91,6 +118,16 @@ internal sealed record CommandLine
                 case "--input":
                     result = result with { InputPath = value };
                     break;
+                case "--soak":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var soak) ||
+                        !double.IsFinite(soak) || soak <= 0)
+                    {
+                        error = $"--soak needs seconds above 0, not '{value}'.";
+                        return null;
+                    }
+
+                    result = result with { SoakSeconds = soak };
+                    break;
                 case "--frames":
                     if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
                     {
@@ -111,6 +148,18 @@ internal sealed record CommandLine
                     result = result with { FixedDt = dt };
                     break;
             }
+        }
+
+        if (result.SoakSeconds is not null && !result.Autodrive)
+        {
+            error = "--soak drives with --autodrive: add it.";
+            return null;
+        }
+
+        if (result.Benchmark && result.SoakSeconds is not null)
+        {
+            error = "--benchmark and --soak are separate runs: choose one.";
+            return null;
         }
 
         if (result.Headless && result.ScreenshotPath is not null)

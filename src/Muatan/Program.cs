@@ -43,7 +43,7 @@ internal static class Program
             }
         }
 
-        return new GameRun(options, script).Execute();
+        return options.Benchmark ? new BenchmarkRun(options).Execute() : new GameRun(options, script).Execute();
     }
 }
 
@@ -53,6 +53,10 @@ internal sealed class GameRun
     private readonly CommandLine options;
     private readonly InputScript? script;
     private volatile bool stopRequested;
+    private SoakWatch? soak;
+
+    /// <summary>The random player's seed in a soak, so that a failing soak can be run again the same way.</summary>
+    private const int SoakSeed = 20261223;
 
     public GameRun(CommandLine options, InputScript? script)
     {
@@ -73,7 +77,7 @@ internal sealed class GameRun
             InstallEngineSystems(runtime, backend: null);
             runtime.Scenes.LoadNow(GameScenes.FirstScene);
             var host = new HeadlessHost(runtime, options.FixedDt ?? (1f / 60f));
-            host.Run(options.Frames ?? long.MaxValue, () => stopRequested);
+            host.Run(FrameLimit(host.FrameTime), () => stopRequested);
             stats = host.Stats;
             runtime.Shutdown();
         }
@@ -82,7 +86,7 @@ internal sealed class GameRun
             using var host = new WindowHost(runtime, new WindowOptions { FixedFrameTime = options.FixedDt });
             host.Open(rt => InstallEngineSystems(rt, RaylibBackends.Install(rt)));
             runtime.Scenes.LoadNow(GameScenes.FirstScene);
-            host.Run(options.Frames, options.ScreenshotPath, () => stopRequested);
+            host.Run(options.SoakSeconds is null ? options.Frames : FrameLimit(options.FixedDt ?? (1f / 60f)), options.ScreenshotPath, () => stopRequested);
             stats = host.Stats;
             firstFrame = host.FirstFrameSeconds;
             runtime.Shutdown(); // while the GL context still exists
@@ -93,8 +97,18 @@ internal sealed class GameRun
             RunReport.Write(report, runtime, stats, wall.Elapsed.TotalSeconds, firstFrame);
         }
 
+        if (soak is not null)
+        {
+            Console.WriteLine(soak.Summary());
+            return soak.Passed ? 0 : 1;
+        }
+
         return 0;
     }
+
+    // A soak runs for its game time; otherwise --frames, or until closed.
+    private long FrameLimit(float frameTime) =>
+        options.SoakSeconds is { } seconds ? (long)Math.Ceiling(seconds / frameTime) : options.Frames ?? long.MaxValue;
 
     /// <summary>Input and UI events in both hosts; the window brings its devices, a script rides on top.</summary>
     private void InstallEngineSystems(Runtime runtime, IInputBackend? backend)
@@ -105,6 +119,16 @@ internal sealed class GameRun
         }
 
         GameSetup.Install(runtime, backend, openLinks: !options.Headless);
+        TruckReport.Install(runtime);
+        if (options.Autodrive)
+        {
+            var drive = AutoDriveSystem.Install(runtime);
+            if (options.SoakSeconds is not null)
+            {
+                drive.randomPlayerSeed = SoakSeed;
+                soak = SoakWatch.Install(runtime);
+            }
+        }
     }
 
     private void OnSignal(PosixSignalContext context)

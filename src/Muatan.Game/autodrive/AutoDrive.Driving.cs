@@ -22,7 +22,7 @@ public sealed partial class AutoDrive
     /// <summary>Seconds without getting nearer the goal before the rescue button is used.</summary>
     public const float NoProgressSeconds = 45f;
 
-    private readonly KeyDither dither = new();
+    private readonly PedalDither dither = new();
     private RouteFollower? leg;
     private PlaceRef at = PlaceRef.Spawn;
     private PlaceRef legGoal;
@@ -63,7 +63,15 @@ public sealed partial class AutoDrive
             return;
         }
 
-        if (leg is null || goal != legGoal)
+        if (leg is not null && goal != legGoal)
+        {
+            // The goal changed on the way (a pick-up or drop-off zone passed before the leg's end): the next leg
+            // starts from the place just reached, or from the nearest place when the change came far from it.
+            at = leg.Remaining < 60f ? legGoal : routes.NearestPlace(p);
+            leg = null;
+        }
+
+        if (leg is null)
             StartLeg(goal, p);
         if (leg is null)
         {
@@ -167,19 +175,8 @@ public sealed partial class AutoDrive
             return;
         }
 
-        var step = Math.Clamp(Time.DeltaTime * 34f, 0f, 1f);
-        switch (dither.Steer(input.SteerInput, steer, step))
-        {
-            case SteerAction.Right:
-                input.Steer(true);
-                break;
-            case SteerAction.Left:
-                input.Steer(false);
-                break;
-            case SteerAction.Release:
-                input.SteerRelease();
-                break;
-        }
+        // Otherwise as a gamepad's stick steers: toward where it points, at the arrows' rate.
+        input.SteerToward(steer, InputSystem.SteerRate);
     }
 
     private static void Press(InputSystem input, int pedal)

@@ -11,6 +11,9 @@ public sealed class AutoDriveSystem : ISceneLifecycleSystem
 {
     private readonly IRouteMap routes;
 
+    /// <summary>When set, every scene also gets a <see cref="RandomPlayer"/> with this seed (plus the scene count).</summary>
+    public int? randomPlayerSeed;
+
     public AutoDriveSystem(IRouteMap routes) => this.routes = routes;
 
     /// <summary>What the drivers did, all scenes together.</summary>
@@ -43,6 +46,13 @@ public sealed class AutoDriveSystem : ISceneLifecycleSystem
         driver.log = Log;
         Driver = driver;
         Scenes++;
+        if (randomPlayerSeed is { } seed)
+        {
+            var player = scene.CreateObject("RandomPlayer");
+            player.SetActive(false);
+            player.AddComponent<RandomPlayer>().seed = seed + Scenes;
+            player.SetActive(true);
+        }
     }
 
     public void SceneUnloading(Scene scene) => Driver = null;

@@ -9,11 +9,11 @@ namespace Muatan.Game;
 /// </summary>
 public sealed class RouteFollower
 {
-    /// <summary>Speed on straight road, metres per second (about 47 mph).</summary>
-    public const float CruiseSpeed = 21f;
+    /// <summary>Speed on straight road, metres per second (about 54 mph).</summary>
+    public const float CruiseSpeed = 24f;
 
     /// <summary>Sideways acceleration allowed in a bend, m/s².</summary>
-    public const float LateralAcceleration = 2.2f;
+    public const float LateralAcceleration = 2.8f;
 
     /// <summary>Deceleration planned for when braking ahead of a bend or a stop, m/s².</summary>
     public const float PlannedBraking = 2.6f;
@@ -135,7 +135,9 @@ public sealed class RouteFollower
         var d1 = Vector2.Normalize(points[i] - points[a]);
         var d2 = Vector2.Normalize(points[b] - points[i]);
         var turn = MathF.Acos(Math.Clamp(Vector2.Dot(d1, d2), -1f, 1f));
-        var len = arcs[b] - arcs[a];
+        // The two chords point the way the road runs half-way along each: the turn between them is the turn over
+        // half the window's length.
+        var len = 0.5f * (arcs[b] - arcs[a]);
         if (turn < 1e-3f)
             return float.MaxValue;
         var radius = len / turn;

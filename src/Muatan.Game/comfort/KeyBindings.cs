@@ -31,13 +31,17 @@ public sealed class KeyBindings
     public static KeyBindings For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Services.GetOrAdd(() =>
-        {
-            var b = new KeyBindings();
-            b.Load(DesktopConfig.For(runtime), runtime.Log);
-            return b;
-        });
+        // Read every frame by the driving keys: the factory's closure lives in its own method, so the look-up
+        // does not allocate it each time.
+        return runtime.Services.TryGet<KeyBindings>() ?? Create(runtime);
     }
+
+    private static KeyBindings Create(Runtime runtime) => runtime.Services.GetOrAdd(() =>
+    {
+        var b = new KeyBindings();
+        b.Load(DesktopConfig.For(runtime), runtime.Log);
+        return b;
+    });
 
     /// <summary>The default bindings of <paramref name="action"/>, slot by slot.</summary>
     public static InputBinding?[] Defaults(DriveAction action) => action switch

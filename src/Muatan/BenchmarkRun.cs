@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Globalization;
+using Muatan.Engine;
+using Muatan.Engine.Raylib;
+using Muatan.Game;
+
+namespace Muatan;
+
+/// <summary>
+/// The --benchmark run: the same demo drive from a fresh game twice, first with every graphics option at its
+/// highest, then at the defaults, each timed frame to frame (update, draw and present). The settings live in
+/// memory for the run, so the player's settings file is never read or written.
+/// </summary>
+internal sealed class BenchmarkRun
+{
+    /// <summary>Frames timed per pass unless --frames says otherwise.</summary>
+    public const long DefaultFrames = 1800;
+
+    /// <summary>Frames run before the timing starts in each pass (first uploads, the first routes).</summary>
+    public const int WarmUpFrames = 120;
+
+    private static readonly (string Name, int Texture, int AntiAliasing, int Shadow)[] Passes =
+    [
+        ("highest", 2, 3, 3),
+        ("defaults", 0, 0, 0),
+    ];
+
+    private readonly CommandLine options;
+    private volatile bool stopRequested;
+
+    public BenchmarkRun(CommandLine options) => this.options = options;
+
+    public int Execute()
+    {
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = null });
+        using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnSignal);
+        using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnSignal);
+        var results = new Dictionary<string, object>();
+        runtime.Services.GetOrAdd(() => new ReportSections()).Add("benchmark", () => results);
+        var frames = options.Frames ?? DefaultFrames;
+        var wall = Stopwatch.StartNew();
+        FrameStats all;
+        if (options.Headless)
+        {
+            Install(runtime, null);
+            var host = new HeadlessHost(runtime, options.FixedDt ?? (1f / 60f));
+            foreach (var pass in Passes)
+            {
+                Prepare(runtime, pass);
+                var stats = new FrameStats();
+                host.Run(WarmUpFrames + frames, Timer(stats));
+                results[pass.Name] = Figures(pass.Name, stats, headless: true);
+            }
+
+            all = host.Stats;
+            runtime.Shutdown();
+        }
+        else
+        {
+            using var host = new WindowHost(runtime, new WindowOptions { FixedFrameTime = options.FixedDt });
+            host.Open(rt => Install(rt, RaylibBackends.Install(rt)));
+            foreach (var pass in Passes)
+            {
+                Prepare(runtime, pass);
+                var stats = new FrameStats();
+                var shot = options.ScreenshotPath is { } path ? Path.ChangeExtension(path, null) + "-" + pass.Name + ".png" : null;
+                host.Run(WarmUpFrames + frames, shot, Timer(stats));
+                results[pass.Name] = Figures(pass.Name, stats, headless: false);
+            }
+
+            all = host.Stats;
+            runtime.Shutdown();
+        }
+
+        if (options.ReportPath is { } report)
+            RunReport.Write(report, runtime, all, wall.Elapsed.TotalSeconds, null);
+        return 0;
+    }
+
+    private void Install(Runtime runtime, IInputBackend? backend)
+    {
+        GameSetup.Install(runtime, backend, openLinks: false);
+        TruckReport.Install(runtime);
+        AutoDriveSystem.Install(runtime);
+    }
+
+    // A fresh game with the pass's graphics options, driven with the on-screen wheel.
+    private static void Prepare(Runtime runtime, (string Name, int Texture, int AntiAliasing, int Shadow) pass)
+    {
+        runtime.Store.DeleteAll();
+        runtime.Store.SetInt(StoredKeys.Texture, pass.Texture);
+        runtime.Store.SetInt(StoredKeys.AntiAliasing, pass.AntiAliasing);
+        runtime.Store.SetInt(StoredKeys.Shadow, pass.Shadow);
+        runtime.Store.SetInt(StoredKeys.Steering, 1);
+        runtime.Scenes.LoadNow(Map1Scene.Name);
+    }
+
+    // Called once at the top of every frame: the time between two calls is one whole frame.
+    private Func<bool> Timer(FrameStats stats)
+    {
+        var clock = Stopwatch.StartNew();
+        long calls = 0;
+        double last = 0;
+        return () =>
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            if (calls++ >= WarmUpFrames)
+                stats.Add(now - last);
+            last = now;
+            return stopRequested;
+        };
+    }
+
+    private static Dictionary<string, double> Figures(string name, FrameStats stats, bool headless)
+    {
+        var figures = new Dictionary<string, double>
+        {
+            ["frames"] = stats.Count,
+            ["averageFps"] = stats.AverageFps,
+            ["onePercentLowFps"] = stats.OnePercentLowFps,
+            ["medianMs"] = stats.MedianMs,
+            ["p99Ms"] = stats.PercentileMs(99),
+        };
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"benchmark {name}{(headless ? " (headless, nothing drawn)" : "")}: {stats.Count} frames, average {stats.AverageFps:F1} fps, 1 % low {stats.OnePercentLowFps:F1} fps, median {stats.MedianMs:F2} ms, 99th percentile {stats.PercentileMs(99):F2} ms"));
+        return figures;
+    }
+
+    private void OnSignal(System.Runtime.InteropServices.PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopRequested = true;
+    }
+}

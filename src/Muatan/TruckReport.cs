@@ -1,0 +1,42 @@
+using System.Numerics;
+using Muatan.Engine;
+using Muatan.Game;
+
+namespace Muatan;
+
+/// <summary>The report's "truck" section: where the truck stood at the last frame, how fast it went and in which
+/// gear. Noted after every frame, since the scene is gone by the time the report is written.</summary>
+internal sealed class TruckReport : ILateFrameSystem
+{
+    private bool seen;
+    private Vector3 position;
+    private float speed;
+    private int gear;
+    private bool reversing;
+
+    public static void Install(Runtime runtime)
+    {
+        var report = new TruckReport();
+        runtime.AddSystem(report);
+        runtime.Services.GetOrAdd(() => new ReportSections()).Add("truck", report.Describe);
+    }
+
+    public void AfterLateUpdate(Scene scene)
+    {
+        if (InputSystem.instance?.Controller is not { IsDestroyed: false } truck || !ReferenceEquals(truck.Scene, scene))
+            return;
+        seen = true;
+        position = truck.Transform.Position;
+        speed = truck.currentSpeed;
+        gear = truck.currentGear;
+        reversing = truck.reversing;
+    }
+
+    private object? Describe() => !seen ? null : new Dictionary<string, object>
+    {
+        ["position"] = new[] { position.X, position.Y, position.Z },
+        ["speedMph"] = speed,
+        ["gear"] = gear,
+        ["reversing"] = reversing,
+    };
+}
