@@ -61,7 +61,7 @@ public static partial class Map1World
             Gantry(w, group, gate, gateDir, gateRoad.Width, place.Label, new Color(0.3f, 0.32f, 0.36f));
             camTrigger = w.Trigger($"Factory {place.Number} Gate", index == 0 ? "FactoryCamera" : "FactoryCamera1", group, gate, gateDir, gateRoad.Width + 3f);
             camTrigger.SetActive(false);
-            FactoryFence(w, gate, gateDir, gateRoad.Width, centre);
+            FactoryFence(w, gate, gateDir, gateRoad.Width, centre, w.Network.Line(place.Road));
         }
 
         if (!float.IsNaN(exit.X) && w.Network.NearestRoad(exit) is { Line: { } exitRoad })
@@ -107,12 +107,16 @@ public static partial class Map1World
     }
 
     /// <summary>A fence round the yard, open where the spur comes through the gate.</summary>
-    private static void FactoryFence(WorldBuild w, Vector2 gate, Vector2 gateDir, float roadWidth, Vector2 centre)
+    private static void FactoryFence(WorldBuild w, Vector2 gate, Vector2 gateDir, float roadWidth, Vector2 centre, RoadLine? yard)
     {
         var across = WorldBuild.Right(gateDir);
         var half = (roadWidth * 0.5f) + 1.6f;
         var toYard = Vector2.Dot(centre - gate, gateDir) > 0f ? gateDir : -gateDir;
-        var depth = Vector2.Distance(gate, centre) + 110f;
+        // The back fence stands just past the yard's road, short of any road beyond it (factory 2's yard lies
+        // below the ring road, which a deeper fence would close).
+        var depth = yard is null
+            ? Vector2.Distance(gate, centre) + 110f
+            : yard.Samples.Max(p => Vector2.Dot(p - gate, toYard)) + (yard.Width * 0.5f) + 8f;
         const float Wide = 115f;
         foreach (var s in new[] { -1f, 1f })
         {
