@@ -58,7 +58,8 @@ internal static class AllocationProbe
         }
 
         worst.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
-        foreach (var kv in types.Types.OrderByDescending(k => k.Value).Take(20)) Console.WriteLine($"TYPE {kv.Value} {kv.Key}");
+        foreach (var kv in types.Types.OrderByDescending(k => k.Value).Take(20))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocation samples of {kv.Key}: {kv.Value}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"steady frames {steady}: {allocating} allocated, {total} bytes in all, {(double)total / Math.Max(1, steady):F1} bytes per frame; {steady / logicSeconds:F0} frames/s of logic and physics; managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MB, working set {Environment.WorkingSet / 1048576.0:F0} MB; errors {runtime.Log.ErrorCount}"));
         foreach (var (bytes, frame, where) in worst.Take(25))

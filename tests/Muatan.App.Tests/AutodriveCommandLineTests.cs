@@ -21,6 +21,15 @@ public class AutodriveCommandLineTests
     }
 
     [Fact]
+    public void Help_names_the_demo_options()
+    {
+        var (code, output, _) = AppProcess.Run(["--help"], TimeSpan.FromSeconds(60));
+        Assert.Equal(0, code);
+        foreach (var opt in new[] { "--autodrive", "--benchmark", "--soak" })
+            Assert.Contains(opt, output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Autodrive_buys_a_back_and_reports_the_truck()
     {
         var data = AppProcess.TempDir("autodrive");

@@ -67,8 +67,9 @@ public sealed class SoakWatch : ILateFrameSystem
         {
             lastSample = t;
             PeakWorkingSet = Math.Max(PeakWorkingSet, Environment.WorkingSet);
+            // What stays alive after a full collection: garbage waiting for the collector is not growth.
             if (t >= WarmUpSeconds)
-                managed.Add(GC.GetTotalMemory(false));
+                managed.Add(GC.GetTotalMemory(forceFullCollection: true));
         }
     }
 
