@@ -18,7 +18,10 @@ public static partial class WorkshopScreensBuilder
 
     /// <summary>Where the paint workshop camera stands in the truck's frame: ahead and to the left, so cab, glass,
     /// rims and back are all seen.</summary>
-    public static readonly Vector3 PaintView = new(-7.4f, 3.0f, 6.6f);
+    public static readonly Vector3 PaintView = new(-8.2f, 3.2f, 7.6f);
+
+    /// <summary>How far to the side of the truck the workshop cameras look, metres.</summary>
+    public const float LookAside = 2.6f;
 
     public static void Build(Scene scene, Map1Refs refs)
     {
@@ -53,30 +56,34 @@ public static partial class WorkshopScreensBuilder
         settings.paintScreen = selector.SceneObject;
         refs.ColorSelector = selector;
 
-        settings.karoseriamera = WorkshopCamera(scene, "Karoseri Camera", truck.Root, KaroseriView, settings.followCamera);
-        settings.paintCamera = WorkshopCamera(scene, "Paint Camera", truck.Root, PaintView, settings.followCamera);
+        settings.karoseriamera = WorkshopCamera(scene, refs.KaroseriCamera, "Karoseri Camera", truck.Root, KaroseriView);
+        settings.paintCamera = WorkshopCamera(scene, refs.PaintCamera, "Paint Camera", truck.Root, PaintView);
     }
 
-    /// <summary>A camera that shows the truck from <paramref name="view"/> (the truck's frame) while it is on; off.</summary>
-    private static Camera WorkshopCamera(Scene scene, string name, Transform truck, Vector3 view, Camera? like)
+    /// <summary>
+    /// The workshop's camera, made to keep the truck in view: it stands at <paramref name="view"/> in the truck's
+    /// frame whenever it is switched on, wherever the entry zone caught the truck, so the part being changed is seen
+    /// at once. The world's workshop camera is used when there is one (it carries the world's culling), else a new
+    /// one. Off until the workshop opens.
+    /// </summary>
+    private static Camera WorkshopCamera(Scene scene, Camera? inWorkshop, string name, Transform truck, Vector3 view)
     {
-        var o = scene.CreateObject(name);
-        var camera = o.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.NearClipPlane = 0.2f;
-        camera.FarClipPlane = 600f;
-        if (like is not null)
+        var camera = inWorkshop;
+        if (camera is null)
         {
-            camera.CullingMask = like.CullingMask;
-            camera.LayerCullDistances = like.LayerCullDistances;
+            var o = scene.CreateObject(name);
+            camera = o.AddComponent<Camera>();
+            camera.FieldOfView = 50f;
+            camera.NearClipPlane = 0.2f;
+            camera.FarClipPlane = 600f;
         }
 
-        var show = o.AddComponent<TruckShowcase>();
+        var show = camera.SceneObject.AddComponent<TruckShowcase>();
         show.target = truck;
+        show.standNear = true;
         show.viewOffset = view;
-        // Looking a little to the truck's far side keeps it clear of the menus down the right of the screen.
-        show.lookOffset = new Vector3(view.X < 0f ? 1.2f : -1.2f, 1.5f, view.Z < 0f ? 0.8f : -0.8f);
-        o.SetActive(false);
+        show.lookAside = LookAside;
+        camera.SceneObject.SetActive(false);
         return camera;
     }
 }

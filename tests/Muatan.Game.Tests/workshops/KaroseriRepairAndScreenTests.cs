@@ -75,9 +75,9 @@ public sealed class KaroseriRepairAndScreenTests
         Assert.Same(camera, w.Settings.mainCamera);
         Assert.True(w.Settings.karoseriScreen!.ActiveSelf);
         Assert.Same(w.Karoseri.SceneObject, w.Settings.karoseriScreen);
-        // The camera stands where the truck is seen whole and looks at it.
-        var toTruck = System.Numerics.Vector3.Normalize(w.Backs[0].Transform.Parent!.Position - camera.Transform.Position);
-        Assert.True(System.Numerics.Vector3.Dot(toTruck, camera.Transform.Forward) > 0.95f);
+        // The truck is in front of the camera, in the open part of the view left of the menus.
+        var seen = camera.WorldToViewportPoint(w.Backs[0].Transform.Parent!.Position);
+        Assert.True(seen.Z > 2f && seen.X is > 0.1f and < 0.6f && seen.Y is > 0.2f and < 0.9f, $"the truck is at {seen} in the view");
 
         w.Karoseri.CloseKaroseriScreen();
         w.Frames(1);

@@ -44,10 +44,9 @@ public sealed class Map1WorkshopTests
         runtime.Frame(1f / 60f);
         Assert.True(truck.backObjects[0]!.ActiveSelf);
         Assert.Equal("Buy", karoseri.buyUseButton!.Transform.GetChild(0).SceneObject.GetComponent<Label>()!.text);
-        // The camera looks at the truck with the back on it.
-        var camera = settings.karoseriamera.Transform;
-        var toBack = System.Numerics.Vector3.Normalize(truck.Transform.Position - camera.Position);
-        Assert.True(System.Numerics.Vector3.Dot(toBack, camera.Forward) > 0.9f);
+        // The back on preview is in front of the camera, in the open part of the view left of the menus.
+        var seen = settings.karoseriamera.WorldToViewportPoint(truck.backObjects[0]!.Transform.Position);
+        Assert.True(seen.Z > 2f && seen.X is > 0.05f and < 0.62f && seen.Y is > 0.15f and < 0.9f, $"the back is at {seen} in the view");
 
         karoseri.buyUseButton.Click();
         runtime.Frame(1f / 60f);
