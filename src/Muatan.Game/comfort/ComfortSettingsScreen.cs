@@ -32,6 +32,9 @@ public sealed partial class ComfortSettingsScreen : Component
 
     public bool IsOpen => SceneObject.ActiveSelf;
 
+    /// <summary>The frame the screen last closed in, so the key that closed it does nothing else.</summary>
+    public long ClosedFrame { get; private set; } = -1;
+
     private DesktopConfig Config => DesktopConfig.For(Runtime);
 
     private KeyBindings Bindings => KeyBindings.For(Runtime);
@@ -60,6 +63,7 @@ public sealed partial class ComfortSettingsScreen : Component
             return;
         CancelCapture();
         SceneObject.SetActive(false);
+        ClosedFrame = Time.FrameCount;
         var then = closed;
         closed = null;
         then?.Invoke();

@@ -123,7 +123,7 @@ public sealed class PauseMenu : Component
         var input = Runtime.Services.TryGet<Input>();
         if (input is null || openedFrame == Time.FrameCount || AdCard.IsShowing)
             return;
-        if (settingsScreen is { IsOpen: true })
+        if (settingsScreen is not null && (settingsScreen.IsOpen || settingsScreen.ClosedFrame == Time.FrameCount))
             return; // the settings screen has the keys
         if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start) ||
             input.GetGamepadButtonDown(GamepadButton.B))
