@@ -78,7 +78,7 @@ public static partial class Map1World
             WorldShapes.Box(b, frame, header, new Vector3(inner, 2f, 0.6f), wallColor);
             var face = end < 0 ? Matrix4x4.Identity : Matrix4x4.CreateRotationY(MathF.PI);
             var dot = MathF.Min(0.24f, (inner - 1f) / PixelFont.Columns(place.Label));
-            PixelFont.Add(b, place.Label, face * Matrix4x4.CreateTranslation(header + new Vector3(0f, 0f, end * 0.32f)) * frame, dot, SignText);
+            PixelFont.Add(w.Batches.At(Batch.Glow, at), place.Label, face * Matrix4x4.CreateTranslation(header + new Vector3(0f, 0f, end * 0.32f)) * frame, dot, SignText);
         }
 
         // The inside: benches and stacks along the walls.

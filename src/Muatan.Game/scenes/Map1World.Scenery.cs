@@ -79,7 +79,7 @@ public static partial class Map1World
 
     private static void BuildTrees(WorldBuild w, FreeGround free, Random rng)
     {
-        const float Step = 13f;
+        const float Step = 15f;
         var half = (w.Layout.Size * 0.5f) - 15f;
         for (var z = -half; z < half; z += Step)
         {
@@ -88,7 +88,7 @@ public static partial class Map1World
                 var p = new Vector2(x + ((rng.NextSingle() - 0.5f) * 10f), z + ((rng.NextSingle() - 0.5f) * 10f));
                 var forest = p.X < -40f && p.Y > 120f;
                 var edge = MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) > 900f;
-                var chance = forest ? 0.62f : edge ? 0.3f : 0.05f;
+                var chance = forest ? 0.58f : edge ? 0.16f : 0.05f;
                 var roll = rng.NextSingle();
                 var scale = 0.8f + (rng.NextSingle() * 0.6f);
                 var shade = rng.NextSingle();

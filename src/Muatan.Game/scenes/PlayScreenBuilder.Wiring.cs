@@ -4,8 +4,8 @@ using Muatan.Kits;
 
 namespace Muatan.Game;
 
-/// <summary>What the play screen joins in the world and on the truck: the cinema camera and its look field,
-/// the camera button, the horn and the world's ambience.</summary>
+/// <summary>What the play screen joins in the world and on the truck: the mission paths and zones, the minimap,
+/// the cinema camera and its look field, the camera button, the horn and the ambience.</summary>
 public static partial class PlayScreenBuilder
 {
     /// <summary>How far the cinema camera stands from the truck, metres.</summary>
@@ -26,6 +26,7 @@ public static partial class PlayScreenBuilder
         o.Transform.Position = (truck?.Position ?? refs.SpawnPosition) + new Vector3(0f, 6f, -CinemaDistance);
         var camera = o.AddComponent<Camera>();
         camera.FarClipPlane = 1500f;
+        Map1World.SetUpCamera(camera);
         var rig = o.AddComponent<OrbitRig>();
         rig.target = truck;
         rig.distance = CinemaDistance;
@@ -65,5 +66,31 @@ public static partial class PlayScreenBuilder
         source.loop = true;
         source.volume = 0.6f;
         settings.AmbiantSound = source;
+    }
+
+    /// <summary>The mission paths and zones the world placed, in the ladder's order, and its minimap.</summary>
+    private static void WireWorld(SettingsWhenPlay settings, Map1Refs refs, RawImage minimap, SceneObject marker)
+    {
+        settings.karoseriPath = refs.KaroseriPath;
+        settings.paintPath = refs.PaintPath;
+        Copy(refs.WoodPaths, settings.woodPaths);
+        Copy(refs.WoodStartTriggers, settings.woodStartTriggers);
+        Copy(refs.WoodFactoryTriggers, settings.woodFactoryTriggers);
+        Copy(refs.WoodFactoryCameraTriggers, settings.woodFactoryCameraTriggers);
+        Copy(refs.SandPaths, settings.sandPaths);
+        settings.sandStartTrigger = refs.SandStartTrigger;
+        Copy(refs.SandTargetTriggers, settings.sandTargetTriggers);
+        if (refs.MinimapTexture is { } texture)
+        {
+            // The world's minimap draws the truck's own arrow.
+            minimap.texture = texture;
+            marker.SetActive(false);
+        }
+    }
+
+    private static void Copy(SceneObject?[] from, SceneObject?[] to)
+    {
+        for (var i = 0; i < to.Length && i < from.Length; i++)
+            to[i] = from[i];
     }
 }

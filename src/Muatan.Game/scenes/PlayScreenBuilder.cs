@@ -48,7 +48,7 @@ public static partial class PlayScreenBuilder
 
         BuildBalance(screen, settings);
         BuildMissionButton(screen, settings);
-        BuildMinimap(screen, settings);
+        BuildMinimap(screen, settings, refs);
         BuildModeButtons(screen, settings, refs);
         BuildHorn(screen, settings, refs);
         BuildDialogue(screen, settings);
@@ -92,7 +92,7 @@ public static partial class PlayScreenBuilder
         settings.playUiComponents.Add(button.SceneObject);
     }
 
-    private static void BuildMinimap(SceneObject screen, SettingsWhenPlay settings)
+    private static void BuildMinimap(SceneObject screen, SettingsWhenPlay settings, Map1Refs refs)
     {
         var frame = UIFactory.Panel(screen, "Minimap Frame", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(230, 230), Frame, 20f);
         var inner = UIFactory.Panel(frame.SceneObject, "Minimap Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(218, 218),
@@ -104,6 +104,7 @@ public static partial class PlayScreenBuilder
             Color.FromBytes(255, 80, 40), 6f);
         marker.raycastTarget = false;
         settings.playUiComponents.Add(frame.SceneObject);
+        WireWorld(settings, refs, map, marker.SceneObject);
     }
 
     private static void BuildModeButtons(SceneObject screen, SettingsWhenPlay settings, Map1Refs refs)

@@ -125,4 +125,55 @@ public sealed class Map1PlayTests
         Assert.Same(settings.followCamera, settings.mainCamera);
         Assert.Equal(0, log.Count(LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(9)]
+    [InlineData(17)]
+    public void Map1_play_switches_on_the_worlds_objects_of_the_stored_mission(int mission)
+    {
+        var log = new MemorySink();
+        var runtime = Runtime.CreateHeadless(log);
+        AdSdk.Install(runtime);
+        GameScenes.Register(runtime);
+        runtime.Store.SetInt(StoredKeys.MissionNumb, mission);
+        runtime.Scenes.LoadNow(Map1Scene.Name);
+        for (var i = 0; i < 30; i++)
+            runtime.Frame(1f / 60f);
+        var s = SettingsWhenPlay.instance!;
+        SceneObject?[] all =
+        [
+            s.karoseriPath, s.paintPath, .. s.woodPaths, .. s.woodStartTriggers, .. s.woodFactoryTriggers,
+            .. s.woodFactoryCameraTriggers, .. s.sandPaths, s.sandStartTrigger, .. s.sandTargetTriggers,
+        ];
+        Assert.All(all, o => Assert.NotNull(o));
+        Assert.Equal(all.Length, all.Distinct().Count());
+        Assert.All(all, o => Assert.False(o!.ActiveSelf));
+
+        runtime.Scenes.ActiveScene!.FindObject("Play Button")!.GetComponent<Button>()!.Click();
+        runtime.Frame(1f / 60f);
+
+        SceneObject?[] expected = mission switch
+        {
+            0 => [s.karoseriPath],
+            1 => [s.paintPath],
+            < 12 => [s.woodPaths[mission - 2], s.woodStartTriggers[mission - 2], s.woodFactoryTriggers[mission < 7 ? 0 : 1],
+                s.woodFactoryCameraTriggers[mission < 7 ? 0 : 1]],
+            _ => [s.sandPaths[mission - 12], s.sandStartTrigger, s.sandTargetTriggers[mission - 12]],
+        };
+        Assert.Equal(expected.Select(o => o!.Name).Order(), all.Where(o => o!.ActiveSelf).Select(o => o!.Name).Order());
+        string[] tags = mission switch
+        {
+            < 2 => [],
+            < 7 => ["Wood", "WoodTarget", "FactoryCamera"],
+            < 12 => ["Wood", "WoodTarget", "FactoryCamera1"],
+            _ => ["Sand", "SandTarget"],
+        };
+        Assert.Equal(tags.Order(), expected.Select(o => o!.Tag).Where(t => t.Length > 0 && t != "Untagged").Order());
+        Assert.True(s.dialogue!.ActiveInHierarchy);
+        Assert.NotNull(Assert.IsType<RawImage>(runtime.Scenes.ActiveScene.FindObject("Minimap")!.GetComponent<RawImage>()).texture);
+        Assert.Equal(0, log.Count(LogLevel.Error));
+    }
 }
