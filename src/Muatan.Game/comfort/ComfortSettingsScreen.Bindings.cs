@@ -95,7 +95,7 @@ public sealed partial class ComfortSettingsScreen
                 bool waiting = capturing && captureAction == a && captureSlot == s;
                 var binding = Bindings.Get(a, s);
                 var clash = Bindings.ConflictWith(a, s);
-                SetCaption(button, waiting ? (s == KeyBindings.PadSlot ? "Press a pad control" : "Press a key") : binding?.DisplayName ?? "—");
+                SetCaption(button, waiting ? (s == KeyBindings.PadSlot ? "Press a pad control" : "Press a key") : binding?.DisplayName ?? "-");
                 if (button.TargetGraphic is Image image)
                     image.color = waiting ? CaptureColor : clash is not null ? ConflictColor : SlotColor;
                 if (clash is { } c && conflict is null && binding is { } b)

@@ -103,7 +103,7 @@ public sealed partial class ComfortSettingsScreen
         SettingOption.SteeringSensitivity => "Key steering speed",
         SettingOption.SteeringReturn => "Key steering return",
         SettingOption.GamepadDeadZone => "Stick dead zone",
-        _ => "Pause when the window loses focus",
+        _ => "Pause on focus loss",
     };
 
     private void RefreshOptions()

@@ -141,6 +141,17 @@ public sealed class PauseTests
         Assert.Equal("80 %", volume.Value.text);
         Assert.Equal(0.8f, w.Runtime.Services.Get<AudioSystem>().MasterVolume, 3);
 
+        screen.optionRows.Single(r => r.Option == SettingOption.EngineVolume).Minus.Click();
+        screen.optionRows.Single(r => r.Option == SettingOption.EffectsVolume).Minus.Click();
+        screen.optionRows.Single(r => r.Option == SettingOption.EffectsVolume).Minus.Click();
+        w.Frames(1);
+        var engine = w.Scene.FindFirst<Muatan.Kits.VehicleSound>()!.engineSource!;
+        Assert.Equal(AudioGroup.Engine, engine.group);
+        Assert.Equal(0.9f, engine.GroupVolume, 3);
+        var ambience = SettingsWhenPlay.instance!.AmbiantSound!;
+        Assert.Equal(AudioGroup.Effects, ambience.group);
+        Assert.Equal(0.8f, ambience.GroupVolume, 3);
+
         screen.ShowBindings();
         screen.slotButtons[(int)DriveAction.Horn, 1]!.Click();
         w.Frames(1);
