@@ -26,7 +26,7 @@ public static partial class Map1World
 
         WorldShapes.Box(b, frame, new Vector3(0f, height + (boardHeight * 0.5f), 0f), new Vector3(width, boardHeight, 0.1f), board ?? SignBoard);
         PixelFont.Add(w.Batches.At(Batch.Glow, at), text, Matrix4x4.CreateTranslation(0f, height + (boardHeight * 0.5f), -0.06f) * frame, dot, SignText);
-        w.Solid("Sign Post", w.Root, w.OnGround(at, 1f), new Vector3(width, 2f, 0.3f), WorldBuild.Yaw(facingDriver));
+        w.Solid("Sign " + text, w.Root, w.OnGround(at, 1f), new Vector3(width, 2f, 0.3f), WorldBuild.Yaw(facingDriver));
     }
 
     /// <summary>A frame over the road with the place's name on both faces; its legs are solid.</summary>
