@@ -6,12 +6,16 @@ namespace Muatan.Game;
 /// <summary>
 /// Applies the desktop config's sound levels: the master volume to the audio system, the engine volume to the
 /// truck's engine source and the effects volume to every other source (both under the master). Follows the
-/// config as the player changes it.
+/// config as the player changes it. While the game is paused the engine falls silent.
 /// </summary>
 public sealed class ComfortAudio : Component
 {
     private DesktopConfig? config;
     private Action<DesktopConfig>? changed;
+    private bool mutedForPause;
+
+    /// <summary>The pause overlay: the engine is silent while it stands.</summary>
+    public PauseMenu? pause;
 
     protected override void Awake()
     {
@@ -34,12 +38,22 @@ public sealed class ComfortAudio : Component
             config.Changed -= changed;
     }
 
+    protected override void Update()
+    {
+        var paused = pause is { IsOpen: true };
+        if (paused != mutedForPause)
+        {
+            mutedForPause = paused;
+            Apply(config!);
+        }
+    }
+
     private void Apply(DesktopConfig c)
     {
         if (Runtime.Services.TryGet<AudioSystem>() is not { } audio)
             return;
         audio.MasterVolume = c.MasterVolume;
-        audio.EngineVolume = c.EngineVolume;
+        audio.EngineVolume = mutedForPause ? 0f : c.EngineVolume;
         audio.EffectsVolume = c.EffectsVolume;
     }
 }

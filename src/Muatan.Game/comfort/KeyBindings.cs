@@ -31,6 +31,8 @@ public sealed class KeyBindings
     public static KeyBindings For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Services.TryGet<KeyBindings>() is { } existing)
+            return existing; // every frame: no closure made
         return runtime.Services.GetOrAdd(() =>
         {
             var b = new KeyBindings();

@@ -20,13 +20,14 @@ public static partial class ComfortBuilder
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(refs);
         var canvas = UIFactory.Canvas(scene, "Comfort Canvas", SortingOrder).SceneObject;
-        canvas.AddComponent<ComfortAudio>();
+        var audio = canvas.AddComponent<ComfortAudio>();
         if (refs.PlayScreen?.GetComponentInChildren<Kits.Horn>(includeInactive: true) is { } horn)
             canvas.AddComponent<HornKeys>().horn = horn;
         // Created in drawing order: the settings screen over the pause overlay that opens it.
         var pause = BuildPause(canvas, refs);
         var settingsScreen = BuildSettingsScreen(canvas);
         pause.settingsScreen = settingsScreen;
+        audio.pause = pause;
         pause.SceneObject.SetActive(true);
         refs.Pause = pause;
         refs.ComfortSettings = settingsScreen;

@@ -147,7 +147,14 @@ public sealed class PauseTests
         w.Frames(1);
         var engine = w.Scene.FindFirst<Muatan.Kits.VehicleSound>()!.engineSource!;
         Assert.Equal(AudioGroup.Engine, engine.group);
+        Assert.Equal(0f, engine.GroupVolume); // paused: the engine is silent
+        w.Pause.Resume();
+        w.Frames(2);
         Assert.Equal(0.9f, engine.GroupVolume, 3);
+        w.Pause.Open();
+        w.Frames(1);
+        w.Pause.settingsButton!.Click();
+        w.Frames(1);
         var ambience = SettingsWhenPlay.instance!.AmbiantSound!;
         Assert.Equal(AudioGroup.Effects, ambience.group);
         Assert.Equal(0.8f, ambience.GroupVolume, 3);
