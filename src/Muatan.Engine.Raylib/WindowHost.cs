@@ -13,6 +13,10 @@ public sealed class WindowOptions
 
     public string Title { get; init; } = "Muatan";
 
+    /// <summary>Open at the size, full screen and vsync of the desktop config ($XDG_CONFIG_HOME/muatan/config.json)
+    /// and remember changes there; false uses <see cref="Width"/> and <see cref="Height"/> and writes nothing.</summary>
+    public bool RememberSettings { get; init; } = true;
+
     /// <summary>When set, every frame advances by this many seconds instead of the wall clock.</summary>
     public float? FixedFrameTime { get; init; }
 }
@@ -26,6 +30,8 @@ public sealed class WindowHost : IDisposable
     private readonly Runtime runtime;
     private readonly WindowOptions options;
     private string? screenshotPath;
+    private bool noteScreenshot;
+    private WindowComforts? comforts;
     private bool open;
 
     public WindowHost(Runtime runtime, WindowOptions? options = null)
@@ -49,8 +55,9 @@ public sealed class WindowHost : IDisposable
     public void Open(Action<Runtime>? installBackends = null)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        comforts = WindowComforts.Load(runtime, options, out var width, out var height, out var flags);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(width, height, options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened.");
@@ -62,6 +69,7 @@ public sealed class WindowHost : IDisposable
         var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
         var refresh = Raylib_cs.Raylib.GetMonitorRefreshRate(monitor);
         Raylib_cs.Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+        comforts.Opened();
         runtime.Screen.HasWindow = true;
         UpdateScreen();
         runtime.Presenter = Present;
@@ -81,13 +89,14 @@ public sealed class WindowHost : IDisposable
         var closed = false;
         for (long frame = 0; maxFrames is null || frame < maxFrames; frame++)
         {
-            if (Raylib_cs.Raylib.WindowShouldClose() || stop?.Invoke() == true)
+            if (Raylib_cs.Raylib.WindowShouldClose() || stop?.Invoke() == true || DesktopSession.For(runtime).QuitRequested)
             {
                 closed = true;
                 break;
             }
 
             HandleFullscreenKeys();
+            comforts?.BeforeFrame();
             UpdateScreen();
             if (screenshotAtExit is not null && frame + 1 == maxFrames)
             {
@@ -98,6 +107,11 @@ public sealed class WindowHost : IDisposable
             var dt = options.FixedFrameTime ?? (frame == 0 ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime());
             runtime.Frame(dt);
             Stats.Add(clock.Elapsed.TotalSeconds - before);
+            if (comforts?.ScreenshotRequested() is { } shot && screenshotPath is null)
+            {
+                RequestScreenshot(shot);
+                noteScreenshot = true;
+            }
         }
 
         if (closed && screenshotAtExit is not null)
@@ -115,6 +129,7 @@ public sealed class WindowHost : IDisposable
     {
         if (open)
         {
+            comforts?.Saver?.Flush();
             runtime.Presenter = null;
             Raylib_cs.Raylib.CloseWindow();
             open = false;
@@ -146,6 +161,7 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib_cs.Raylib.EndDrawing();
+        comforts?.AfterPresent();
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
     }
 
@@ -157,13 +173,19 @@ public sealed class WindowHost : IDisposable
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (!Raylib_cs.Raylib.ExportImage(image, full))
+            var ok = Raylib_cs.Raylib.ExportImage(image, full);
+            if (!ok)
             {
                 runtime.Log.Error($"The screenshot could not be written to {full}.");
             }
             else
             {
                 runtime.Log.Info($"Screenshot saved to {full}.");
+            }
+
+            if (noteScreenshot)
+            {
+                comforts?.Captured(full, ok);
             }
         }
         finally
@@ -172,6 +194,7 @@ public sealed class WindowHost : IDisposable
         }
 
         screenshotPath = null;
+        noteScreenshot = false;
     }
 
     private static void HandleFullscreenKeys()

@@ -104,7 +104,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         var clip = s.clip!;
         var samples = clip.Samples;
         double step = clip.SampleRate / (double)OutputRate * s.pitch;
-        float gain = s.volume * masterVolume;
+        float gain = s.volume * s.GroupVolume * masterVolume;
         while (Raylib_cs.Raylib.IsAudioStreamProcessed(voice.Stream))
         {
             for (int i = 0; i < scratch.Length; i++)

@@ -91,8 +91,9 @@ internal static class UIShapes
         if (s.Texture is { } tex)
         {
             var src = new Rectangle(s.Uv.X * tex.Width, s.Uv.Y * tex.Height, s.Uv.Width * tex.Width, s.Uv.Height * tex.Height);
+            // A negative height makes raylib read the rows bottom-up from y + |height|: start at the flipped top.
             if (s.FlipY)
-                src = new Rectangle(src.X, tex.Height - src.Y, src.Width, -src.Height);
+                src = new Rectangle(src.X, tex.Height - src.Y - src.Height, src.Width, -src.Height);
             Raylib_cs.Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, s.Color);
         }
         else

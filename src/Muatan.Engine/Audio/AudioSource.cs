@@ -17,6 +17,13 @@ public sealed class AudioSource : Component
 
     public bool loop;
 
+    /// <summary>Which volume level of the player's this source follows.</summary>
+    public AudioGroup group;
+
+    /// <summary>The group's volume, 0 to 1, as the audio system last set it; the device plays
+    /// <see cref="volume"/> × this × the master volume.</summary>
+    public float GroupVolume { get; internal set; } = 1f;
+
     /// <summary>Start playing whenever the source is switched on.</summary>
     public bool playOnAwake;
 

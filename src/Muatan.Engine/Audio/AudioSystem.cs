@@ -8,6 +8,8 @@ namespace Muatan.Engine;
 public sealed class AudioSystem : ILateFrameSystem, ISceneLifecycleSystem, IDisposable
 {
     private float master = 1f;
+    private float engineVolume = 1f;
+    private float effectsVolume = 1f;
 
     public AudioSystem(IAudioBackend? backend = null, AudioLibrary? clips = null)
     {
@@ -27,6 +29,20 @@ public sealed class AudioSystem : ILateFrameSystem, ISceneLifecycleSystem, IDisp
         set => master = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Loudness of the <see cref="AudioGroup.Engine"/> sources, 0 to 1.</summary>
+    public float EngineVolume
+    {
+        get => engineVolume;
+        set => engineVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Loudness of the <see cref="AudioGroup.Effects"/> sources, 0 to 1.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>Synthesizes the clips and registers the system with <paramref name="runtime"/>, once: a second
     /// call returns the installed system (with <paramref name="backend"/> set, when given).</summary>
     public static AudioSystem Install(Runtime runtime, IAudioBackend? backend = null)
@@ -44,7 +60,10 @@ public sealed class AudioSystem : ILateFrameSystem, ISceneLifecycleSystem, IDisp
         float dt = scene.Runtime.Time.UnscaledDeltaTime; // sound runs in real time, paused game or not
         long frame = scene.Runtime.Time.FrameCount;
         for (int i = 0; i < sources.Count; i++)
+        {
             sources[i].Advance(dt, frame);
+            sources[i].GroupVolume = sources[i].group == AudioGroup.Engine ? engineVolume : effectsVolume;
+        }
         Backend?.Update(sources, master);
     }
 

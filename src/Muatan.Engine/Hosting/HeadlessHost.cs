@@ -25,7 +25,7 @@ public sealed class HeadlessHost
             var before = clock.Elapsed.TotalSeconds;
             runtime.Frame(FrameTime);
             Stats.Add(clock.Elapsed.TotalSeconds - before);
-            if (stop?.Invoke() == true)
+            if (stop?.Invoke() == true || DesktopSession.For(runtime).QuitRequested)
             {
                 break;
             }

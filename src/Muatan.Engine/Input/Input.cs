@@ -84,11 +84,18 @@ public sealed partial class Input : IFrameInputSystem
     /// <summary>Input devices poll first, before the UI's events.</summary>
     public int InputOrder => 0;
 
-    void IFrameInputSystem.PollInput(Runtime runtime) =>
-        Update(runtime.Time.TimeAsDouble, runtime.Time.UnscaledDeltaTime, runtime.Screen.Width, runtime.Screen.Height);
+    void IFrameInputSystem.PollInput(Runtime runtime)
+    {
+        // Player input runs on the real clock: a paused game (time scale 0) still hears its player and scripts.
+        // Unpaused, this clock equals game time.
+        inputClock += runtime.Time.UnscaledDeltaTime;
+        Update(inputClock, runtime.Time.UnscaledDeltaTime, runtime.Screen.Width, runtime.Screen.Height);
+    }
+
+    private double inputClock;
 
     /// <summary>Reads the backend and derives this frame's state. Called once per frame.</summary>
-    /// <param name="time">game time in seconds (scripts are timed by it)</param>
+    /// <param name="time">seconds of unpaused running time (scripts are timed by it)</param>
     /// <param name="deltaTime">seconds since the previous frame (axis easing)</param>
     /// <param name="screenWidth">window width in pixels</param>
     /// <param name="screenHeight">window height in pixels</param>

@@ -31,8 +31,8 @@ public sealed class KeyBindings
     public static KeyBindings For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        // Read every frame by the driving keys: the factory's closure lives in its own method, so the look-up
-        // does not allocate it each time.
+        // Read every frame by the driving keys. The factory's closure lives in its own method: a closure over a
+        // parameter is allocated on entry to the method that makes it, even when the fast path returns first.
         return runtime.Services.TryGet<KeyBindings>() ?? Create(runtime);
     }
 

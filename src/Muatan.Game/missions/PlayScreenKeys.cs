@@ -5,8 +5,9 @@ namespace Muatan.Game;
 
 /// <summary>
 /// Keyboard and gamepad on the play screen: while the mission dialogue stands, Enter, Space or the pad's A
-/// presses its button; otherwise Escape or the pad's Start presses the back-to-menu button. Lives on the play
-/// screen, so it only listens during play, and stands aside while an ad card is up.
+/// presses its button; otherwise Escape or the pad's Start opens the pause overlay, or, without one, presses the
+/// back-to-menu button. Lives on the play screen, so it only listens during play, and stands aside while an ad
+/// card is up.
 /// </summary>
 public sealed class PlayScreenKeys : Component
 {
@@ -16,11 +17,16 @@ public sealed class PlayScreenKeys : Component
 
     public Button? menuButton;
 
+    /// <summary>The pause overlay: when there is one, Escape and Start open it instead of going to the menu.</summary>
+    public PauseMenu? pause;
+
     protected override void Update()
     {
         var input = Runtime.Services.TryGet<Input>();
         if (input is null || settings is null || AdCard.IsShowing)
             return;
+        if (pause is not null && (pause.IsOpen || pause.HandledThisFrame))
+            return; // the overlay has the keys
 
         if (settings.dialogue is { ActiveSelf: true })
         {
@@ -33,7 +39,12 @@ public sealed class PlayScreenKeys : Component
             return;
         }
 
-        if ((input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start)) && menuButton is not null)
-            menuButton.Click();
+        if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start))
+        {
+            if (pause is not null)
+                pause.Open();
+            else
+                menuButton?.Click();
+        }
     }
 }

@@ -94,14 +94,23 @@ public sealed partial class SettingsWhenPlay
 
             if (cameraButton is not null)
                 cameraButton.interactable = false;
-            SetDown();
+            TakeOutOfDriving();
             mainCamera = cinemaCamera;
             cinemaCamera?.SceneObject.SetActive(true);
         }
     }
 
-    /// <summary>Takes the truck out of driving before another camera takes over.</summary>
+    /// <summary>Takes the truck out of driving before another camera takes over. A workshop or a factory camera
+    /// taking over from cinema mode (the truck can roll into their zones with its inputs at 0) ends cinema mode
+    /// first, so the cinema camera and its look field do not stay on behind the new view.</summary>
     public void SetDown()
+    {
+        if (useCinemaCam)
+            UseCinemaCam();
+        TakeOutOfDriving();
+    }
+
+    private void TakeOutOfDriving()
     {
         CameraSwitcher.instance?.ResetToFirst();
         InputSystem.instance?.GotoMain();

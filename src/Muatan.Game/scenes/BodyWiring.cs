@@ -22,8 +22,6 @@ public static partial class BodyWiring
         ArgumentNullException.ThrowIfNull(refs);
         if (refs.Truck is { } truck)
             refs.Body = BuildBody(truck, refs);
-        if (refs.Settings is { } settings)
-            WireMissionObjects(settings, refs);
         if (refs.PlayScreen is { } screen && refs.PlayCanvas is { } canvas)
             BuildButtons(screen, canvas, refs);
     }
@@ -40,27 +38,6 @@ public static partial class BodyWiring
         body.buildingCamFrame = refs.BuildingCamFrame;
         body.woodMissionTrigger = refs.WoodMissionTrigger;
         return body;
-    }
-
-    /// <summary>The world's paths and zones, in the ladder's order, on the controller whose missions switch them
-    /// and whose zones the body's handler drives through.</summary>
-    private static void WireMissionObjects(SettingsWhenPlay settings, Map1Refs refs)
-    {
-        settings.karoseriPath ??= refs.KaroseriPath;
-        settings.paintPath ??= refs.PaintPath;
-        Copy(refs.WoodPaths, settings.woodPaths);
-        Copy(refs.WoodStartTriggers, settings.woodStartTriggers);
-        Copy(refs.WoodFactoryTriggers, settings.woodFactoryTriggers);
-        Copy(refs.WoodFactoryCameraTriggers, settings.woodFactoryCameraTriggers);
-        Copy(refs.SandPaths, settings.sandPaths);
-        settings.sandStartTrigger ??= refs.SandStartTrigger;
-        Copy(refs.SandTargetTriggers, settings.sandTargetTriggers);
-    }
-
-    private static void Copy(SceneObject?[] from, SceneObject?[] to)
-    {
-        for (var i = 0; i < from.Length && i < to.Length; i++)
-            to[i] ??= from[i];
     }
 
     private static void BuildButtons(SceneObject screen, Canvas canvas, Map1Refs refs)

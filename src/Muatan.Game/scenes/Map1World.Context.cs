@@ -23,7 +23,7 @@ internal sealed class WorldBuild
         Batches.Define(Batch.Marking, Materials.Marking, WorldLayers.Default, castShadows: false);
         Batches.Define(Batch.Buildings, Materials.Painted, WorldLayers.Default);
         Batches.Define(Batch.Props, Materials.Painted, WorldLayers.SmallProps);
-        Batches.Define(Batch.Glow, Materials.Glow, WorldLayers.SmallProps, castShadows: false);
+        Batches.Define(Batch.Glow, Materials.Glow, WorldLayers.Default, castShadows: false);
         Batches.Define(Batch.Concrete, Materials.Concrete, WorldLayers.Default, collide: true);
     }
 

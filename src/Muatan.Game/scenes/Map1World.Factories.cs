@@ -22,7 +22,7 @@ public static partial class Map1World
         var hallColor = index == 0 ? new Color(0.72f, 0.7f, 0.62f) : new Color(0.62f, 0.66f, 0.72f);
         WorldShapes.Box(b, hallFrame, new Vector3(-14f, 7f, 0f), new Vector3(36f, 14f, 60f), hallColor);
         WorldShapes.GableRoof(b, hallFrame, new Vector3(-14f, 14f, 0f), 37f, 61f, 5f, new Color(0.5f, 0.22f, 0.18f));
-        PixelFont.Add(b, place.Label, Matrix4x4.CreateRotationY(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(4.02f, 10f, 0f) * hallFrame, 0.45f, SignText);
+        PixelFont.Add(w.Batches.At(Batch.Glow, centre), place.Label, Matrix4x4.CreateRotationY(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(4.02f, 10f, 0f) * hallFrame, 0.45f, SignText);
         w.Solid("Factory Hall", group, Vector3.Transform(new Vector3(-14f, 7f, 0f), hallFrame), new Vector3(36f, 14f, 60f), hallYaw);
         WorldShapes.Cylinder(b, hallFrame, new Vector3(-26f, 14f, 22f), 2.2f, 22f, 12, new Color(0.6f, 0.35f, 0.28f));
         WorldShapes.Cylinder(b, hallFrame, new Vector3(-26f, 35.5f, 22f), 2.5f, 0.8f, 12, new Color(0.25f, 0.25f, 0.25f));

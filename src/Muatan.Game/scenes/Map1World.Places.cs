@@ -78,7 +78,7 @@ public static partial class Map1World
             WorldShapes.Box(b, frame, header, new Vector3(inner, 2f, 0.6f), wallColor);
             var face = end < 0 ? Matrix4x4.Identity : Matrix4x4.CreateRotationY(MathF.PI);
             var dot = MathF.Min(0.24f, (inner - 1f) / PixelFont.Columns(place.Label));
-            PixelFont.Add(b, place.Label, face * Matrix4x4.CreateTranslation(header + new Vector3(0f, 0f, end * 0.32f)) * frame, dot, SignText);
+            PixelFont.Add(w.Batches.At(Batch.Glow, at), place.Label, face * Matrix4x4.CreateTranslation(header + new Vector3(0f, 0f, end * 0.32f)) * frame, dot, SignText);
         }
 
         // The inside: benches and stacks along the walls.
@@ -176,7 +176,7 @@ public static partial class Map1World
 
         // A hopper over the road that pours the sand.
         var b = w.Batches.At(Batch.Buildings, at);
-        var frame = WorldShapes.Frame(w.OnRoad(at), WorldBuild.Yaw(dir));
+        var frame = WorldShapes.Frame(w.OnRoad(at + (dir * 7f)), WorldBuild.Yaw(dir));
         WorldShapes.Box(b, frame, new Vector3(0f, 8.6f, 0f), new Vector3(4f, 2.4f, 4f), new Color(0.8f, 0.55f, 0.15f));
         WorldShapes.Cone(b, Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, 14.8f, 0f) * frame, new Vector3(0f, 7.4f, 0f), 2f, 1.6f, 8,
             new Color(0.7f, 0.48f, 0.12f));

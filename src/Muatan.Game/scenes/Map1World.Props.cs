@@ -25,8 +25,8 @@ public static partial class Map1World
         }
 
         WorldShapes.Box(b, frame, new Vector3(0f, height + (boardHeight * 0.5f), 0f), new Vector3(width, boardHeight, 0.1f), board ?? SignBoard);
-        PixelFont.Add(b, text, Matrix4x4.CreateTranslation(0f, height + (boardHeight * 0.5f), -0.06f) * frame, dot, SignText);
-        w.Solid("Sign Post", w.Root, w.OnGround(at, 1f), new Vector3(width, 2f, 0.3f), WorldBuild.Yaw(facingDriver));
+        PixelFont.Add(w.Batches.At(Batch.Glow, at), text, Matrix4x4.CreateTranslation(0f, height + (boardHeight * 0.5f), -0.06f) * frame, dot, SignText);
+        w.Solid("Sign " + text, w.Root, w.OnGround(at, 1f), new Vector3(width, 2f, 0.3f), WorldBuild.Yaw(facingDriver));
     }
 
     /// <summary>A frame over the road with the place's name on both faces; its legs are solid.</summary>
@@ -46,8 +46,8 @@ public static partial class Map1World
 
         var dot = MathF.Min(0.22f, (span - 1f) / Math.Max(1, PixelFont.Columns(text)));
         WorldShapes.Box(b, frame, new Vector3(0f, Height + 0.8f, 0f), new Vector3(span + 0.6f, 2f, 0.5f), color);
-        PixelFont.Add(b, text, Matrix4x4.CreateTranslation(0f, Height + 0.8f, -0.27f) * frame, dot, SignText);
-        PixelFont.Add(b, text, Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0f, Height + 0.8f, 0.27f) * frame, dot, SignText);
+        PixelFont.Add(w.Batches.At(Batch.Glow, at), text, Matrix4x4.CreateTranslation(0f, Height + 0.8f, -0.27f) * frame, dot, SignText);
+        PixelFont.Add(w.Batches.At(Batch.Glow, at), text, Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0f, Height + 0.8f, 0.27f) * frame, dot, SignText);
     }
 
     /// <summary>A house with a gable roof, a door and windows, facing along -Z of its frame; solid.</summary>
@@ -77,14 +77,14 @@ public static partial class Map1World
         if (conifer)
         {
             var leaves = new Color(0.16f + (shade * 0.06f), 0.36f + (shade * 0.1f), 0.18f);
-            WorldShapes.Cylinder(b, frame, Vector3.Zero, 0.3f * scale, 3f * scale, 5, trunk, caps: false);
+            WorldShapes.Cylinder(b, frame, Vector3.Zero, 0.3f * scale, 3f * scale, 4, trunk, caps: false);
             WorldShapes.Cone(b, frame, new Vector3(0f, 2f * scale, 0f), 2.6f * scale, 5f * scale, 7, leaves);
             WorldShapes.Cone(b, frame, new Vector3(0f, 4.6f * scale, 0f), 1.9f * scale, 4f * scale, 7, leaves);
         }
         else
         {
             var leaves = new Color(0.3f + (shade * 0.12f), 0.5f + (shade * 0.1f), 0.2f);
-            WorldShapes.Cylinder(b, frame, Vector3.Zero, 0.32f * scale, 3.6f * scale, 5, trunk, caps: false);
+            WorldShapes.Cylinder(b, frame, Vector3.Zero, 0.32f * scale, 3.6f * scale, 4, trunk, caps: false);
             WorldShapes.Cone(b, frame, new Vector3(0f, 3.8f * scale, 0f), 3f * scale, 2.6f * scale, 7, leaves);
 
             // The crown's lower half: the same cone upside down, base to base.

@@ -13,6 +13,7 @@ public static partial class Map1World
     {
         var free = new FreeGround(w);
         var rng = new Random(w.Layout.Terrain.Seed);
+        BuildSignposts(w, free);
         BuildTown(w, free, rng);
         BuildTrees(w, free, rng);
         for (var i = 0; i < 260; i++)
@@ -21,6 +22,49 @@ public static partial class Map1World
             if (free.IsFree(p, 3f))
             {
                 Rock(w, p, 0.6f + (rng.NextSingle() * 2.2f), rng.NextSingle());
+                free.Block(p, 3f);
+            }
+        }
+    }
+
+    public const string SandHutSign = "SAND HUT";
+
+    /// <summary>At every junction, on each road that leads into it, a sign showing which way the sand hut lies.</summary>
+    private static void BuildSignposts(WorldBuild w, FreeGround free)
+    {
+        if (w.Layout.PlacesOfKind("sandHut").FirstOrDefault() is not { } hut)
+        {
+            return;
+        }
+
+        foreach (var node in w.Network.Junctions())
+        {
+            var way = w.Network.RouteFromNode(node, hut.Id);
+            if (way is null || way.Count < 2 || RoadNetwork.Length(way) < 40f)
+            {
+                continue;
+            }
+
+            var at = w.Network.Nodes[node];
+            var ahead = way.FirstOrDefault(p => Vector2.Distance(p, at) > 12f, way[^1]);
+            var go = Vector2.Normalize(ahead - at);
+            foreach (var (line, arriving, _) in w.Network.Approaches(node))
+            {
+                if (Vector2.Dot(go, arriving) < -0.85f)
+                {
+                    continue; // this road comes from the sand hut's side
+                }
+
+                var right = WorldBuild.Right(arriving);
+                var turn = Vector2.Dot(go, right);
+                var arrow = turn > 0.5f ? ">" : turn < -0.5f ? "<" : "^";
+                var p = at - (arriving * 30f) + (right * ((line.Width * 0.5f) + 2.5f));
+                if (w.Network.NearestRoad(p).Distance < (line.Width * 0.5f) + 1.5f)
+                {
+                    continue; // another road runs there
+                }
+
+                Sign(w, p, arriving, SandHutSign + " " + arrow, board: new Color(0.7f, 0.45f, 0.1f));
                 free.Block(p, 3f);
             }
         }
@@ -79,7 +123,7 @@ public static partial class Map1World
 
     private static void BuildTrees(WorldBuild w, FreeGround free, Random rng)
     {
-        const float Step = 13f;
+        const float Step = 15f;
         var half = (w.Layout.Size * 0.5f) - 15f;
         for (var z = -half; z < half; z += Step)
         {
@@ -88,7 +132,7 @@ public static partial class Map1World
                 var p = new Vector2(x + ((rng.NextSingle() - 0.5f) * 10f), z + ((rng.NextSingle() - 0.5f) * 10f));
                 var forest = p.X < -40f && p.Y > 120f;
                 var edge = MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) > 900f;
-                var chance = forest ? 0.62f : edge ? 0.3f : 0.05f;
+                var chance = forest ? 0.58f : edge ? 0.16f : 0.05f;
                 var roll = rng.NextSingle();
                 var scale = 0.8f + (rng.NextSingle() * 0.6f);
                 var shade = rng.NextSingle();

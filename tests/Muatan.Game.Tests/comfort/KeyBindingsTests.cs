@@ -126,4 +126,21 @@ public sealed class KeyBindingsTests
         eased.Frames(60);
         Assert.Equal(0f, eased.Controls.SteerInput);
     }
+
+    [Fact]
+    public void Either_bound_horn_key_sounds_the_horn_in_play()
+    {
+        var w = ComfortWorld.InPlay();
+        var horn = w.Scene.FindFirst<Muatan.Kits.Horn>()!;
+        KeyBindings.For(w.Runtime).Set(DriveAction.Horn, 1, InputBinding.Of(Key.J));
+        w.Device.Keys.Add(Key.J);
+        w.Frames(3);
+        Assert.True(horn.IsSounding);
+        w.Device.Keys.Remove(Key.J);
+        w.Frames(30);
+        Assert.False(horn.IsSounding);
+        w.Device.Keys.Add(Key.H);
+        w.Frames(3);
+        Assert.True(horn.IsSounding);
+    }
 }

@@ -145,4 +145,22 @@ public sealed class ScreenModeTests
         Assert.Equal(interstitials + 1, world.Requests(AdFormat.Interstitial));
         Assert.False(world.Settings.UsingCinemaCam);
     }
+
+    [Fact]
+    public void Rolling_into_a_workshop_in_cinema_mode_ends_cinema_mode_behind_the_workshop_view()
+    {
+        var world = PlayWorld.Create();
+        world.Frames(2);
+        world.Settings.cinemaCamButton!.Click();
+        world.Frames(2);
+
+        world.Settings.GotoPaint();
+
+        Assert.False(world.Settings.UsingCinemaCam);
+        Assert.Equal((false, false, false, true), (world.CinemaCamera.SceneObject.ActiveSelf, world.Settings.touchFieldCinema!.ActiveSelf,
+            world.FollowCamera.SceneObject.ActiveSelf, world.PaintCamera.SceneObject.ActiveSelf));
+        Assert.Same(world.PaintCamera, world.Settings.mainCamera);
+        var label = world.Settings.cinemaCamButton.Transform.GetChild(0).SceneObject.GetComponent<Label>()!;
+        Assert.Equal(("OFF", true), (label.text, world.Settings.cameraButton!.interactable));
+    }
 }

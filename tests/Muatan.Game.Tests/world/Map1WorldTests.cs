@@ -230,6 +230,57 @@ public class Map1WorldTests(Map1WorldFixture world) : IClassFixture<Map1WorldFix
     }
 
     [Fact]
+    public void The_sand_hut_is_signposted_at_every_junction_on_the_way_the_path_takes()
+    {
+        var signs = new List<SceneObject>();
+        void Walk(SceneObject o)
+        {
+            if (o.Name.StartsWith("Sign " + Map1World.SandHutSign, StringComparison.Ordinal))
+            {
+                signs.Add(o);
+            }
+
+            for (var i = 0; i < o.Transform.ChildCount; i++)
+            {
+                Walk(o.Transform.GetChild(i).SceneObject);
+            }
+        }
+
+        foreach (var root in world.Scene.Roots)
+        {
+            Walk(root);
+        }
+
+        var junctions = world.Network.Junctions().ToList();
+        Assert.True(junctions.Count > 15);
+        var signed = 0;
+        foreach (var j in junctions)
+        {
+            var way = world.Network.RouteFromNode(j, "sandHut");
+            if (way is null || RoadNetwork.Length(way) < 40f)
+            {
+                continue;
+            }
+
+            var at = world.Network.Nodes[j];
+            var near = signs.Where(s => Vector2.Distance(new Vector2(s.Transform.Position.X, s.Transform.Position.Z), at) < 45f).ToList();
+            Assert.True(near.Count > 0, $"no sand hut sign at the junction {at}");
+
+            // A sign that says go straight stands on a road that the way to the hut goes on along.
+            var go = Vector2.Normalize(way.First(p => Vector2.Distance(p, at) > 12f) - at);
+            foreach (var sign in near.Where(s => s.Name.EndsWith('^')))
+            {
+                var face = Vector2.Normalize(new Vector2(sign.Transform.Forward.X, sign.Transform.Forward.Z));
+                Assert.True(Vector2.Dot(face, go) > 0.5f, $"{sign.Name} at {at} points away from the hut");
+            }
+
+            signed++;
+        }
+
+        Assert.True(signed > 15, $"only {signed} junctions are signposted");
+    }
+
+    [Fact]
     public void The_truck_starts_on_a_road_with_at_least_400_m_of_straight_road_ahead()
     {
         var start = new Vector2(Refs.SpawnPosition.X, Refs.SpawnPosition.Z);

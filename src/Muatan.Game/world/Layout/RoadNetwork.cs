@@ -94,11 +94,11 @@ public sealed class RoadNetwork
         }
 
         var steps = ShortestPath(a, b);
-        if (steps is null)
-        {
-            return null;
-        }
+        return steps is null ? null : Points(steps);
+    }
 
+    private List<Vector2> Points(List<(int Edge, bool Reversed)> steps)
+    {
         var points = new List<Vector2>();
         foreach (var (edge, reversed) in steps)
         {
@@ -124,6 +124,48 @@ public sealed class RoadNetwork
         }
 
         return points;
+    }
+
+    /// <summary>The drive from node <paramref name="from"/> to place <paramref name="to"/>, or null if none exists.</summary>
+    public List<Vector2>? RouteFromNode(int from, string to)
+    {
+        if (PlaceNode(to) is not { } b || ShortestPath(from, b) is not { } steps)
+        {
+            return null;
+        }
+
+        return Points(steps);
+    }
+
+    /// <summary>Junctions: nodes where three or more stretches of road meet.</summary>
+    public IEnumerable<int> Junctions()
+    {
+        var degree = new int[nodes.Count];
+        foreach (var e in edges)
+        {
+            degree[e.From]++;
+            degree[e.To]++;
+        }
+
+        return Enumerable.Range(0, nodes.Count).Where(n => degree[n] >= 3);
+    }
+
+    /// <summary>Each stretch that ends at <paramref name="node"/>: its road, and the direction a driver arrives in.</summary>
+    public IEnumerable<(RoadLine Line, Vector2 Arriving, float Arc)> Approaches(int node)
+    {
+        foreach (var e in edges)
+        {
+            var line = lines[e.Road];
+            if (e.To == node)
+            {
+                yield return (line, line.DirectionAt(e.ToArc - 1f), e.ToArc);
+            }
+
+            if (e.From == node && !e.OneWay)
+            {
+                yield return (line, -line.DirectionAt(e.FromArc + 1f), e.FromArc);
+            }
+        }
     }
 
     /// <summary>The drive of a mission route: from its start, through its pick-up if any, to its target.</summary>

@@ -1,0 +1,275 @@
+using System.Numerics;
+
+namespace Muatan.Game;
+
+/// <summary>
+/// Shortest drives along the roads between any two points of the map: each end is put on its nearest road
+/// and the road graph is searched between them, one-way stretches honoured. Buffers are kept between calls, so
+/// planning again as the truck moves allocates nothing once the route has been as long before.
+/// </summary>
+public sealed class RoutePlanner
+{
+    private readonly RoadNetwork network;
+    private readonly Dictionary<string, List<int>> edgesByRoad = [];
+    private readonly List<(int Next, int Edge, bool Reversed)>[] outgoing;
+    private readonly float[] dist;
+    private readonly int[] viaEdge;
+    private readonly bool[] viaReversed;
+    private readonly int[] viaNode;
+    private readonly PriorityQueue<int, float> queue = new();
+    private readonly List<(int Edge, bool Reversed)> steps = [];
+
+    public RoutePlanner(RoadNetwork network)
+    {
+        ArgumentNullException.ThrowIfNull(network);
+        this.network = network;
+        var n = network.Nodes.Count;
+        outgoing = new List<(int, int, bool)>[n];
+        for (var i = 0; i < n; i++)
+            outgoing[i] = [];
+        for (var e = 0; e < network.Edges.Count; e++)
+        {
+            var edge = network.Edges[e];
+            if (!edgesByRoad.TryGetValue(edge.Road, out var list))
+                edgesByRoad[edge.Road] = list = [];
+            list.Add(e);
+            outgoing[edge.From].Add((edge.To, e, false));
+            if (!edge.OneWay)
+                outgoing[edge.To].Add((edge.From, e, true));
+        }
+
+        dist = new float[n];
+        viaEdge = new int[n];
+        viaReversed = new bool[n];
+        viaNode = new int[n];
+    }
+
+    public RoadNetwork Network => network;
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the drive from <paramref name="from"/> to <paramref name="to"/> (ground
+    /// x, z): from the road point nearest the start to the road point nearest the target. False, with
+    /// <paramref name="into"/> empty, when no road joins them.
+    /// </summary>
+    public bool Plan(Vector2 from, Vector2 to, List<Vector2> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        var (startLine, _) = network.NearestRoad(from);
+        var (goalLine, _) = network.NearestRoad(to);
+        if (startLine is null || goalLine is null)
+            return false;
+        var s = startLine.Project(from).Arc;
+        var t = goalLine.Project(to).Arc;
+
+        // A drive along one stretch when both ends share an edge.
+        var best = float.PositiveInfinity;
+        var direct = false;
+        var directForward = true;
+        if (ReferenceEquals(startLine, goalLine) && edgesByRoad.TryGetValue(startLine.Id, out var shared))
+        {
+            foreach (var e in shared)
+            {
+                var edge = network.Edges[e];
+                if (!Contains(startLine, edge, s) || !Contains(startLine, edge, t))
+                    continue;
+                var ahead = Span(startLine, s, t);
+                if (Span(startLine, edge.FromArc, s) <= Span(startLine, edge.FromArc, t) && ahead < best)
+                {
+                    best = ahead;
+                    direct = true;
+                    directForward = true;
+                }
+                else if (!edge.OneWay && Span(startLine, t, s) < best)
+                {
+                    best = Span(startLine, t, s);
+                    direct = true;
+                    directForward = false;
+                }
+            }
+        }
+
+        Array.Fill(dist, float.PositiveInfinity);
+        Array.Fill(viaNode, -1);
+        queue.Clear();
+        Seed(startLine, s);
+        while (queue.TryDequeue(out var n, out var d))
+        {
+            if (d > dist[n])
+                continue;
+            foreach (var (next, e, reversed) in outgoing[n])
+            {
+                var nd = d + network.Edges[e].Length;
+                if (nd < dist[next])
+                {
+                    dist[next] = nd;
+                    viaNode[next] = n;
+                    viaEdge[next] = e;
+                    viaReversed[next] = reversed;
+                    queue.Enqueue(next, nd);
+                }
+            }
+        }
+
+        // Arrive on the target's edge from one of its ends.
+        var goalNode = -1;
+        var goalForward = true;
+        if (edgesByRoad.TryGetValue(goalLine.Id, out var goalEdges))
+        {
+            foreach (var e in goalEdges)
+            {
+                var edge = network.Edges[e];
+                if (!Contains(goalLine, edge, t))
+                    continue;
+                var viaFrom = dist[edge.From] + Span(goalLine, edge.FromArc, t);
+                if (viaFrom < best)
+                {
+                    best = viaFrom;
+                    goalNode = edge.From;
+                    goalForward = true;
+                    direct = false;
+                }
+
+                var viaTo = dist[edge.To] + Span(goalLine, t, edge.ToArc);
+                if (!edge.OneWay && viaTo < best)
+                {
+                    best = viaTo;
+                    goalNode = edge.To;
+                    goalForward = false;
+                    direct = false;
+                }
+            }
+        }
+
+        if (direct)
+        {
+            startLine.AppendStretch(s, t, directForward, into);
+            return into.Count > 0;
+        }
+
+        if (goalNode < 0)
+            return false;
+
+        steps.Clear();
+        var node = goalNode;
+        while (viaNode[node] >= 0)
+        {
+            steps.Add((viaEdge[node], viaReversed[node]));
+            node = viaNode[node];
+        }
+
+        // node is now a seed: the start's own stretch leads to it.
+        var first = FirstStretch(startLine, s, node);
+        Append(into, first.Line, s, first.Arc, first.Forward);
+        for (var i = steps.Count - 1; i >= 0; i--)
+        {
+            var (e, reversed) = steps[i];
+            var edge = network.Edges[e];
+            var line = network.Line(edge.Road)!;
+            if (reversed)
+                Append(into, line, edge.ToArc, edge.FromArc, false);
+            else
+                Append(into, line, edge.FromArc, edge.ToArc, true);
+        }
+
+        Append(into, goalLine, NodeArc(goalLine, goalNode, t, goalForward), t, goalForward);
+        return into.Count > 0;
+    }
+
+    private void Seed(RoadLine line, float s)
+    {
+        if (!edgesByRoad.TryGetValue(line.Id, out var list))
+            return;
+        foreach (var e in list)
+        {
+            var edge = network.Edges[e];
+            if (!Contains(line, edge, s))
+                continue;
+            Relax(edge.To, Span(line, s, edge.ToArc));
+            if (!edge.OneWay)
+                Relax(edge.From, Span(line, edge.FromArc, s));
+        }
+    }
+
+    private void Relax(int node, float d)
+    {
+        if (d < dist[node])
+        {
+            dist[node] = d;
+            viaNode[node] = -1;
+            queue.Enqueue(node, d);
+        }
+    }
+
+    /// <summary>Which way the start's stretch runs to seed <paramref name="node"/>.</summary>
+    private (RoadLine Line, float Arc, bool Forward) FirstStretch(RoadLine line, float s, int node)
+    {
+        var bestD = float.PositiveInfinity;
+        (RoadLine, float, bool) best = (line, s, true);
+        foreach (var e in edgesByRoad[line.Id])
+        {
+            var edge = network.Edges[e];
+            if (!Contains(line, edge, s))
+                continue;
+            if (edge.To == node && Span(line, s, edge.ToArc) < bestD)
+            {
+                bestD = Span(line, s, edge.ToArc);
+                best = (line, edge.ToArc, true);
+            }
+
+            if (!edge.OneWay && edge.From == node && Span(line, edge.FromArc, s) < bestD)
+            {
+                bestD = Span(line, edge.FromArc, s);
+                best = (line, edge.FromArc, false);
+            }
+        }
+
+        return best;
+    }
+
+    private float NodeArc(RoadLine line, int node, float t, bool forward)
+    {
+        var bestD = float.PositiveInfinity;
+        var arc = t;
+        foreach (var e in edgesByRoad[line.Id])
+        {
+            var edge = network.Edges[e];
+            if (!Contains(line, edge, t))
+                continue;
+            if (forward && edge.From == node && Span(line, edge.FromArc, t) < bestD)
+            {
+                bestD = Span(line, edge.FromArc, t);
+                arc = edge.FromArc;
+            }
+            else if (!forward && edge.To == node && Span(line, t, edge.ToArc) < bestD)
+            {
+                bestD = Span(line, t, edge.ToArc);
+                arc = edge.ToArc;
+            }
+        }
+
+        return arc;
+    }
+
+    private static void Append(List<Vector2> into, RoadLine line, float from, float to, bool forward)
+    {
+        var start = into.Count;
+        line.AppendStretch(from, to, forward, into);
+        // Drop the joint point the previous stretch already ends with.
+        if (start > 0 && into.Count > start && Vector2.DistanceSquared(into[start - 1], into[start]) < 0.01f)
+            into.RemoveAt(start);
+    }
+
+    /// <summary>True when arc <paramref name="s"/> lies on the edge (on a loop, through its seam if need be).</summary>
+    private static bool Contains(RoadLine line, RoadEdge edge, float s)
+    {
+        const float slack = 0.01f;
+        return edge.FromArc <= edge.ToArc
+            ? s >= edge.FromArc - slack && s <= edge.ToArc + slack
+            : line.Loop && (s >= edge.FromArc - slack || s <= edge.ToArc + slack);
+    }
+
+    /// <summary>Forward distance along the line from arc <paramref name="a"/> to arc <paramref name="b"/>.</summary>
+    private static float Span(RoadLine line, float a, float b) =>
+        b >= a ? b - a : line.Loop ? line.Length - a + b : float.PositiveInfinity;
+}
