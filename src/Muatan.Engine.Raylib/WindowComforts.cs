@@ -112,7 +112,9 @@ internal sealed class WindowComforts
         var pressed = runtime.Services.TryGet<Muatan.Engine.Input>() is { } input && input.GetKeyDown(Key.F12);
         if (!pressed)
             return null;
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12))
+        // raylib's own capture fires on a real F12 inside EndDrawing, which has already run for this frame; by now
+        // its "pressed" state is gone, but a real key is still down (a scripted F12 never is).
+        if (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.F12))
         {
             // raylib numbers its own copies from 0 in each run.
             raylibDuplicate = Path.Combine(Directory.GetCurrentDirectory(),

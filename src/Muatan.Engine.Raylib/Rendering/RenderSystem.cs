@@ -91,6 +91,11 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
         for (var i = 0; i < textureCameras.Count; i++)
         {
             var cam = textureCameras[i];
+            if (!cam.DrawsOnFrame(frame))
+            {
+                continue;
+            }
+
             var target = Textures.GetTarget(cam.TargetTexture!);
             Rlgl.EnableFramebuffer(target.Id);
             cameraPass.Draw(template with { Camera = cam, Width = target.Texture.Width, Height = target.Texture.Height });

@@ -48,6 +48,21 @@ public sealed class Camera : Component
     /// <summary>When set, the camera draws into this texture instead of the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>
+    /// A camera drawing into a render texture draws on every Nth frame only (1: every frame); the texture keeps its
+    /// last picture in between. For views that need not follow at the full frame rate, such as a minimap.
+    /// </summary>
+    public int RenderInterval
+    {
+        get => renderInterval;
+        set => renderInterval = Math.Max(1, value);
+    }
+
+    private int renderInterval = 1;
+
+    /// <summary>True when a render-texture camera with <see cref="RenderInterval"/> draws on frame <paramref name="frame"/>.</summary>
+    public bool DrawsOnFrame(long frame) => renderInterval <= 1 || frame % renderInterval == 0;
+
     public CameraClear ClearFlags { get; set; } = CameraClear.Sky;
 
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);

@@ -4,32 +4,28 @@ using Muatan.Kits;
 namespace Muatan.Game;
 
 /// <summary>
-/// Hands the horn the player's horn keys: the kit's horn listens to one key, so this points it at whichever bound
-/// horn key is held (else the first one), before the horn reads it.
+/// Hands the horn the player's horn bindings: every bound horn key and the gamepad slot sound it, in place of
+/// the kit's own single key.
 /// </summary>
 public sealed class HornKeys : Component
 {
     public Horn? horn;
 
-    protected override void Update()
-    {
-        if (horn is null || Runtime.Services.TryGet<Input>() is not { } input)
-            return;
-        var bindings = KeyBindings.For(Runtime);
-        Key? first = null;
-        for (var s = 0; s < KeyBindings.KeySlots; s++)
-        {
-            if (bindings.Get(DriveAction.Horn, s) is not { Kind: BindingKind.Key } b)
-                continue;
-            var key = (Key)b.Code;
-            first ??= key;
-            if (input.GetKey(key))
-            {
-                horn.key = key;
-                return;
-            }
-        }
+    private Func<bool>? held;
 
-        horn.key = first ?? Key.None;
+    protected override void Start()
+    {
+        if (horn is null)
+            return;
+        held ??= IsHeld;
+        horn.key = Key.None;
+        horn.heldBy = held;
+    }
+
+    private bool IsHeld()
+    {
+        if (Runtime.Services.TryGet<Input>() is not { } input)
+            return false;
+        return KeyBindings.For(Runtime).Held(DriveAction.Horn, input, DesktopConfig.For(Runtime).GamepadDeadZone);
     }
 }

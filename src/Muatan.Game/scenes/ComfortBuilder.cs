@@ -31,6 +31,7 @@ public static partial class ComfortBuilder
         pause.SceneObject.SetActive(true);
         refs.Pause = pause;
         refs.ComfortSettings = settingsScreen;
+        refs.MenuSettingsButton?.onClick.AddListener(() => settingsScreen.Open());
         BuildNote(canvas);
         refs.Route = BuildRoute(scene, refs);
     }

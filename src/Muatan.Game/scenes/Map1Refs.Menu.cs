@@ -11,6 +11,9 @@ public sealed partial class Map1Refs
     /// <summary>The main menu component.</summary>
     public Main? Main { get; set; }
 
+    /// <summary>The menu's Settings button; the desktop settings screen, built later, listens to it.</summary>
+    public Button? MenuSettingsButton { get; set; }
+
     /// <summary>The menu's Play button.</summary>
     public Button? PlayButton { get; set; }
 }

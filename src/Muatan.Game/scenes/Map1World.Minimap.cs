@@ -26,6 +26,7 @@ public static partial class Map1World
         cam.NearClipPlane = 1f;
         cam.FarClipPlane = MinimapHeight + 60f;
         cam.TargetTexture = texture;
+        cam.RenderInterval = 2; // 30 pictures a second at 60 fps: the map need not follow every frame
         cam.ClearFlags = CameraClear.SolidColor;
         cam.BackgroundColor = new Color(0.3f, 0.42f, 0.28f);
         cam.CullingMask = WorldLayers.MinimapMask;

@@ -45,7 +45,7 @@ public static partial class MenuScreenBuilder
 
         var keys = screen.AddComponent<MenuKeys>();
         keys.main = main;
-        keys.playButton = BuildMenuPanel(screen, main);
+        keys.playButton = BuildMenuPanel(screen, main, refs);
         keys.optionsCloseButton = BuildOptionsPanel(screen, main);
         keys.creditsCloseButton = BuildCreditsPanel(screen, main);
 
@@ -66,7 +66,7 @@ public static partial class MenuScreenBuilder
     }
 
     /// <summary>The menu panel; returns its Play button.</summary>
-    private static Button BuildMenuPanel(SceneObject screen, Main main)
+    private static Button BuildMenuPanel(SceneObject screen, Main main, Map1Refs refs)
     {
         var panel = UIFactory.Panel(screen, "Main Menu", new Vector2(0f, 0.5f), new Vector2(48, 0), new Vector2(400, 640),
             Palette.Panel, 22f).SceneObject;
@@ -79,8 +79,10 @@ public static partial class MenuScreenBuilder
             main.PlayNow, 40f, Palette.Night, 18f);
         UIFactory.Button(panel, "Options Button", "Options", Top, new Vector2(0, 278), new Vector2(320, 62), ButtonColor,
             main.OptionMenuSetting, 28f);
-        UIFactory.Button(panel, "Credits Button", "Credits", Top, new Vector2(0, 352), new Vector2(320, 62), ButtonColor,
+        UIFactory.Button(panel, "Credits Button", "Credits", Top, new Vector2(-82, 352), new Vector2(156, 62), ButtonColor,
             main.CreditMenuSetting, 28f);
+        refs.MenuSettingsButton = UIFactory.Button(panel, "Settings Button", "Settings", Top, new Vector2(82, 352),
+            new Vector2(156, 62), ButtonColor, null, 28f);
 
         UIFactory.Label(panel, "Links Title", "Follow us", 18f, Palette.Muted, Top, new Vector2(0, 436), new Vector2(320, 26));
         string[] links = ["Facebook", "More Games", "Skins"];

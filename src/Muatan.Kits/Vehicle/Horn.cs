@@ -22,6 +22,9 @@ public sealed class Horn : Component
 
     public Key key = Key.H;
 
+    /// <summary>Another way to hold the horn (a rebound key or a gamepad button), asked every frame.</summary>
+    public Func<bool>? heldBy;
+
     /// <summary>Shortest sound, in seconds, so a quick tap is heard.</summary>
     public float minimumToot = 0.25f;
 
@@ -53,7 +56,7 @@ public sealed class Horn : Component
     {
         Listen(holdButton);
         var input = Runtime.Services.TryGet<Input>();
-        bool held = buttonHeld || (input is not null && input.GetKey(key));
+        bool held = buttonHeld || (input is not null && input.GetKey(key)) || (heldBy?.Invoke() ?? false);
         if (held)
             Sound();
         tootLeft -= Time.UnscaledDeltaTime;

@@ -143,4 +143,18 @@ public sealed class KeyBindingsTests
         w.Frames(3);
         Assert.True(horn.IsSounding);
     }
+
+    [Fact]
+    public void The_gamepad_horn_binding_sounds_the_horn()
+    {
+        var w = ComfortWorld.InPlay();
+        var horn = w.Scene.FindFirst<Muatan.Kits.Horn>()!;
+        Assert.True(KeyBindings.For(w.Runtime).Set(DriveAction.Horn, KeyBindings.PadSlot, InputBinding.Of(GamepadButton.Y)));
+        w.Device.PadButtons.Add(GamepadButton.Y);
+        w.Frames(3);
+        Assert.True(horn.IsSounding);
+        w.Device.PadButtons.Remove(GamepadButton.Y);
+        w.Frames(30);
+        Assert.False(horn.IsSounding);
+    }
 }
