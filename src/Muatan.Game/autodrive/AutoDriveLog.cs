@@ -13,6 +13,6 @@ public sealed class AutoDriveLog
 
     public int WorkshopPresses { get; set; }
 
-    /// <summary>The place driven to now, as text.</summary>
-    public string Heading { get; set; } = string.Empty;
+    /// <summary>The place driven to now.</summary>
+    public PlaceRef? Heading { get; set; }
 }

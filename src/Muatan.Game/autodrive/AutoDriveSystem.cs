@@ -65,6 +65,6 @@ public sealed class AutoDriveSystem : ISceneLifecycleSystem
         ["reversals"] = Log.Reversals,
         ["rescues"] = Log.Rescues,
         ["workshopPresses"] = Log.WorkshopPresses,
-        ["heading"] = Log.Heading,
+        ["heading"] = Log.Heading?.ToString() ?? string.Empty,
     };
 }

@@ -43,6 +43,14 @@ public sealed class RouteFollower
 
     public float Length => arcs[^1];
 
+    /// <summary>Back to the start of the line, for driving it again.</summary>
+    public void Reset()
+    {
+        segment = 0;
+        Progress = 0f;
+        Offset = 0f;
+    }
+
     public IReadOnlyList<Vector2> Points => points;
 
     /// <summary>Distance along the line of the truck's last known position.</summary>
