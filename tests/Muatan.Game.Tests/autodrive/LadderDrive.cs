@@ -45,7 +45,7 @@ internal sealed class LadderDrive
             if (now != last)
             {
                 Steps.Add(new Step(now, Stored(StoredKeys.Money), Stored(StoredKeys.BackApplied),
-                    Stored(StoredKeys.WoodsLoadStatus), Stored(StoredKeys.SandLoadStatus), Runtime.Time.TimeAsDouble));
+                    Stored(StoredKeys.WoodsLoadStatus), Stored(StoredKeys.SandLoadStatus), Stored(StoredKeys.BodyColor), Runtime.Time.TimeAsDouble));
                 last = now;
             }
 
@@ -58,5 +58,5 @@ internal sealed class LadderDrive
         Wall.Stop();
     }
 
-    public readonly record struct Step(int Mission, int Money, int BackApplied, int Woods, int Sand, double Time);
+    public readonly record struct Step(int Mission, int Money, int BackApplied, int Woods, int Sand, int BodyColor, double Time);
 }

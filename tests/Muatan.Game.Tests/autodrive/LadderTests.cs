@@ -66,6 +66,8 @@ public sealed class LadderTests(ITestOutputHelper output)
             Assert.True(MoneyAt(step.Mission) == step.Money, $"money {step.Money} on reaching mission {step.Mission}, expected {MoneyAt(step.Mission)}");
             Assert.True(step.BackApplied == (step.Mission <= 12 ? 1 : 2), $"back {step.BackApplied} on reaching mission {step.Mission}");
             Assert.True((step.Woods, step.Sand) == (0, 0), $"cargo left on board on reaching mission {step.Mission}");
+            // The body was painted at the paint workshop, bought with the money the ladder accounts for.
+            Assert.True(step.BodyColor == (step.Mission >= 2 ? 6 : 0), $"body colour {step.BodyColor} on reaching mission {step.Mission}");
         }
 
         // The completion wiped the store and the reloaded "Map1" started the game over.
