@@ -55,7 +55,8 @@ internal sealed record CommandLine
                                <seconds> click <x> <y>         (1280x720 reference coordinates)
           --help             show this text
 
-        In the window: F11 or Alt+Enter toggles fullscreen.
+        In the window: F11 or Alt+Enter toggles fullscreen, Escape pauses play, F12 saves a screenshot
+        to the pictures folder.
         """;
 
     private static readonly HashSet<string> ValueOptions =
