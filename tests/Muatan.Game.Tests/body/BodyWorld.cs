@@ -2,6 +2,7 @@ using System.Numerics;
 using Muatan.Engine;
 using Muatan.Kits;
 using Muatan.Kits.Ads;
+using static Muatan.Game.Tests.FixtureObjects;
 
 namespace Muatan.Game.Tests.Body;
 
@@ -306,19 +307,5 @@ internal sealed class BodyWorld
         var o = Off(scene.CreateObject(name));
         Paths.Add(o);
         return o;
-    }
-
-    private static SceneObject Off(SceneObject o)
-    {
-        o.SetActive(false);
-        return o;
-    }
-
-    private static Camera MakeCamera(Scene scene, string name, bool on)
-    {
-        var o = scene.CreateObject(name);
-        var c = o.AddComponent<Camera>();
-        o.SetActive(on);
-        return c;
     }
 }

@@ -4,32 +4,6 @@ using Muatan.Kits.Ads;
 
 namespace Muatan.Game.Tests.Kits;
 
-/// <summary>Device state a test sets between frames, as a window backend reports it.</summary>
-internal sealed class HeldInput : IInputBackend
-{
-    public Vector2 Mouse;
-    public bool MouseDown;
-    public readonly HashSet<Key> Keys = [];
-    public readonly HashSet<GamepadButton> Pad = [];
-
-    public void Poll(InputSnapshot state, double time)
-    {
-        state.MousePresent = true;
-        state.MousePosition = Mouse;
-        state.MouseButtons[(int)MouseButton.Left] = MouseDown;
-        foreach (var k in Keys)
-        {
-            state.Keys[(int)k] = true;
-        }
-
-        state.GamepadConnected = Pad.Count > 0;
-        foreach (var b in Pad)
-        {
-            state.GamepadButtons[(int)b] = true;
-        }
-    }
-}
-
 /// <summary>An ad world with input and UI events, and a game canvas with one big button under where the card goes.</summary>
 internal sealed class CardInputWorld
 {
@@ -48,7 +22,7 @@ internal sealed class CardInputWorld
 
     public AdWorld World { get; }
 
-    public HeldInput Backend { get; } = new();
+    public HeldInput Backend { get; } = new() { Mouse = Vector2.Zero };
 
     public Muatan.Engine.Input Input { get; }
 
@@ -90,9 +64,11 @@ internal sealed class CardInputWorld
 
     public void Tap(GamepadButton button)
     {
-        Backend.Pad.Add(button);
+        Backend.PadConnected = true;
+        Backend.PadButtons.Add(button);
         World.Frames(1);
-        Backend.Pad.Remove(button);
+        Backend.PadButtons.Remove(button);
+        Backend.PadConnected = false;
         World.Frames(1);
     }
 }

@@ -3,6 +3,7 @@ using Muatan.Engine;
 using Muatan.Game.Tests.Kits;
 using Muatan.Kits;
 using Muatan.Kits.Ads;
+using static Muatan.Game.Tests.FixtureObjects;
 
 namespace Muatan.Game.Tests.Missions;
 
@@ -198,19 +199,5 @@ internal sealed class PlayWorld
         var o = Off(scene.CreateObject(name));
         MissionObjects.Add(o);
         return o;
-    }
-
-    private static SceneObject Off(SceneObject o)
-    {
-        o.SetActive(false);
-        return o;
-    }
-
-    private static Camera MakeCamera(Scene scene, string name, bool on)
-    {
-        var o = scene.CreateObject(name);
-        var c = o.AddComponent<Camera>();
-        o.SetActive(on);
-        return c;
     }
 }

@@ -3,27 +3,6 @@ using Muatan.Engine;
 
 namespace Muatan.Game.Tests.Kits;
 
-/// <summary>Raw device state a test sets between frames, as a window would report it.</summary>
-internal sealed class KitInputBackend : IInputBackend
-{
-    public Vector2 Mouse;
-    public bool MouseDown;
-    public readonly HashSet<Key> Keys = [];
-    public readonly List<TouchPoint> Touches = [];
-
-    public void Poll(InputSnapshot state, double time)
-    {
-        state.MousePresent = true;
-        state.MousePosition = Mouse;
-        state.MouseButtons[(int)MouseButton.Left] = MouseDown;
-        foreach (var k in Keys)
-            state.Keys[(int)k] = true;
-        state.TouchCount = Touches.Count;
-        for (int i = 0; i < Touches.Count; i++)
-            state.Touches[i] = Touches[i];
-    }
-}
-
 /// <summary>A headless runtime (1280x720) with input and UI events installed and one scene built by the test.</summary>
 internal sealed class KitWorld
 {
@@ -50,7 +29,7 @@ internal sealed class KitWorld
 
     public Runtime Runtime { get; }
 
-    public KitInputBackend Backend { get; } = new();
+    public HeldInput Backend { get; } = new() { Mouse = Vector2.Zero };
 
     public Muatan.Engine.Input Input { get; }
 

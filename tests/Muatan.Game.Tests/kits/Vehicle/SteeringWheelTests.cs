@@ -80,15 +80,15 @@ public sealed class SteeringWheelTests
     public void AFingerTurnsItLikeTheMouse()
     {
         var (world, wheel) = Build();
-        world.Backend.Touches.Add(new TouchPoint(7, OnRim(-90f)));
+        world.Backend.Fingers.Add(new TouchPoint(7, OnRim(-90f)));
         world.Frames();
         for (int a = -80; a <= 0; a += 10)
         {
-            world.Backend.Touches[0] = new TouchPoint(7, OnRim(a));
+            world.Backend.Fingers[0] = new TouchPoint(7, OnRim(a));
             world.Frames();
         }
         Assert.Equal(90f, wheel.WheelAngle, 1);
-        world.Backend.Touches.Clear();
+        world.Backend.Fingers.Clear();
         world.Frames(60);
         Assert.Equal(0f, wheel.WheelAngle);
     }

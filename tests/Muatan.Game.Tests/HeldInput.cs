@@ -1,9 +1,10 @@
 using System.Numerics;
 using Muatan.Engine;
 
-namespace Muatan.Game.Tests.Controls;
+namespace Muatan.Game.Tests;
 
-/// <summary>An input device the test holds: keys, gamepad, fingers and the mouse stay as set until changed.</summary>
+/// <summary>An input device the test holds: keys, gamepad, fingers and the mouse stay as set until changed.
+/// Shared by every fixture world that drives input the way a window backend reports it.</summary>
 internal sealed class HeldInput : IInputBackend
 {
     public HashSet<Key> Keys { get; } = [];
