@@ -63,9 +63,12 @@ internal sealed class BenchmarkRun
             {
                 Prepare(runtime, pass);
                 var stats = new FrameStats();
+                var counts = new DrawCounts(runtime.DrawSystems.OfType<RenderSystem>().FirstOrDefault());
                 var shot = options.ScreenshotPath is { } path ? Path.ChangeExtension(path, null) + "-" + pass.Name + ".png" : null;
-                host.Run(WarmUpFrames + frames, shot, Timer(stats));
-                results[pass.Name] = Figures(pass.Name, stats, headless: false);
+                host.Run(WarmUpFrames + frames, shot, Timer(stats, counts));
+                var figures = Figures(pass.Name, stats, headless: false);
+                counts.Report(pass.Name, figures);
+                results[pass.Name] = figures;
             }
 
             all = host.Stats;
@@ -96,7 +99,7 @@ internal sealed class BenchmarkRun
     }
 
     // Called once at the top of every frame: the time between two calls is one whole frame.
-    private Func<bool> Timer(FrameStats stats)
+    private Func<bool> Timer(FrameStats stats, DrawCounts? counts = null)
     {
         var clock = Stopwatch.StartNew();
         long calls = 0;
@@ -105,7 +108,11 @@ internal sealed class BenchmarkRun
         {
             var now = clock.Elapsed.TotalSeconds;
             if (calls++ >= WarmUpFrames)
+            {
                 stats.Add(now - last);
+                counts?.Sample();
+            }
+
             last = now;
             return stopRequested;
         };
@@ -124,6 +131,33 @@ internal sealed class BenchmarkRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"benchmark {name}{(headless ? " (headless, nothing drawn)" : "")}: {stats.Count} frames, average {stats.AverageFps:F1} fps, 1 % low {stats.OnePercentLowFps:F1} fps, median {stats.MedianMs:F2} ms, 99th percentile {stats.PercentileMs(99):F2} ms"));
         return figures;
+    }
+
+    /// <summary>Averages the renderer's draw calls and triangles over the timed frames of a pass.</summary>
+    private sealed class DrawCounts(RenderSystem? renderer)
+    {
+        private long frames;
+        private long calls;
+        private long triangles;
+
+        public void Sample()
+        {
+            if (renderer is null)
+                return;
+            frames++;
+            calls += renderer.LastDrawCalls;
+            triangles += renderer.LastTriangles;
+        }
+
+        public void Report(string name, Dictionary<string, double> figures)
+        {
+            if (frames == 0)
+                return;
+            figures["drawCallsPerFrame"] = calls / (double)frames;
+            figures["trianglesPerFrame"] = triangles / (double)frames;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"benchmark {name}: {calls / (double)frames:F0} draw calls and {triangles / (double)frames:F0} triangles a frame on average"));
+        }
     }
 
     private void OnSignal(System.Runtime.InteropServices.PosixSignalContext context)

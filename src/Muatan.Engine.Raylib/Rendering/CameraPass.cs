@@ -6,10 +6,11 @@ namespace Muatan.Engine.Raylib;
 /// <summary>
 /// Draws one camera into the bound target's viewport: clear, sky, opaque surfaces, transparent surfaces from far
 /// to near, then particles. Renderers outside the frustum, the culling mask or their layer's cull distance are skipped.
+/// Each surface is drawn with the lit shader variant of its shadow mode and normal map, made on first use.
 /// </summary>
 internal sealed unsafe class CameraPass : IDisposable
 {
-    private readonly LitShader lit = new();
+    private readonly LitShader?[] variants = new LitShader?[6];
     private readonly SkyPass sky = new();
     private readonly ParticlePass particles = new();
     private readonly List<TransparentDraw> transparent = [];
@@ -17,6 +18,18 @@ internal sealed unsafe class CameraPass : IDisposable
     public int RenderersDrawn { get; private set; }
 
     public int RenderersCulled { get; private set; }
+
+    /// <summary>Draw calls and triangles since the counters were last reset (the render system resets them per frame).</summary>
+    public int DrawCalls { get; set; }
+
+    public long Triangles { get; set; }
+
+    private LitShader? current;
+    private MeshRenderer? modelOwner;
+    private LitShader? modelShader;
+    private int passStamp;
+    private CameraFrame frame;
+    private Matrix4x4 viewProjection;
 
     public void Draw(in CameraFrame f)
     {
@@ -31,8 +44,12 @@ internal sealed unsafe class CameraPass : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
-        Rlgl.EnableShader(lit.Shader.Id);
-        SetFrameUniforms(f, cam.Transform.Position);
+        passStamp++;
+        frame = f;
+        viewProjection = vp;
+        current = null;
+        modelOwner = null;
+        Gl.BindTexture(2, f.ShadowMode > 0 ? f.ShadowTexture : Rlgl.GetTextureIdDefault());
         var culler = cam.CreateCuller(f.Width / (float)Math.Max(1, f.Height));
         var camPos = cam.Transform.Position;
         transparent.Clear();
@@ -55,8 +72,6 @@ internal sealed unsafe class CameraPass : IDisposable
 
             drawn++;
             var gpu = f.Meshes.Get(r.Mesh, f.Frame);
-            var model = r.Transform.LocalToWorld;
-            var modelSet = false;
             for (var p = 0; p < gpu.PartCount; p++)
             {
                 var m = r.MaterialForSubMesh(gpu.SubMeshOf(p));
@@ -66,13 +81,7 @@ internal sealed unsafe class CameraPass : IDisposable
                     continue;
                 }
 
-                if (!modelSet)
-                {
-                    SetModel(model, vp, r.ReceiveShadows && f.ShadowMode > 0 ? f.ShadowMode : 0);
-                    modelSet = true;
-                }
-
-                DrawPart(f, gpu, p, m);
+                DrawPart(r, gpu, p, m);
             }
         }
 
@@ -84,7 +93,7 @@ internal sealed unsafe class CameraPass : IDisposable
         {
             Rlgl.DisableVertexArray();
             sky.Draw(vp, cam.Transform.Position, f.Sun, f.Settings);
-            Rlgl.EnableShader(lit.Shader.Id);
+            current = null;
         }
         if (transparent.Count > 0)
         {
@@ -95,8 +104,8 @@ internal sealed unsafe class CameraPass : IDisposable
             for (var i = 0; i < transparent.Count; i++)
             {
                 var t = transparent[i];
-                SetModel(t.Renderer.Transform.LocalToWorld, vp, t.Renderer.ReceiveShadows && f.ShadowMode > 0 ? f.ShadowMode : 0);
-                DrawPart(f, t.Gpu, t.Part, t.Renderer.MaterialForSubMesh(t.Gpu.SubMeshOf(t.Part)));
+                modelOwner = null;
+                DrawPart(t.Renderer, t.Gpu, t.Part, t.Renderer.MaterialForSubMesh(t.Gpu.SubMeshOf(t.Part)));
             }
 
             Rlgl.EnableDepthMask();
@@ -115,7 +124,12 @@ internal sealed unsafe class CameraPass : IDisposable
 
     public void Dispose()
     {
-        lit.Dispose();
+        for (var i = 0; i < variants.Length; i++)
+        {
+            variants[i]?.Dispose();
+            variants[i] = null;
+        }
+
         sky.Dispose();
         particles.Dispose();
     }
@@ -136,7 +150,27 @@ internal sealed unsafe class CameraPass : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    private void SetFrameUniforms(in CameraFrame f, Vector3 viewPos)
+    /// <summary>The variant for this shadow mode and normal map, bound, with this camera's uniforms set on it.</summary>
+    private LitShader Use(int shadowMode, bool bump)
+    {
+        var index = (shadowMode * 2) + (bump ? 1 : 0);
+        var lit = variants[index] ??= new LitShader(shadowMode, bump);
+        if (lit != current)
+        {
+            Rlgl.EnableShader(lit.Shader.Id);
+            current = lit;
+        }
+
+        if (lit.FrameStamp != passStamp)
+        {
+            SetFrameUniforms(lit, frame, frame.Camera.Transform.Position);
+            lit.FrameStamp = passStamp;
+        }
+
+        return lit;
+    }
+
+    private static void SetFrameUniforms(LitShader lit, in CameraFrame f, Vector3 viewPos)
     {
         var s = f.Settings;
         Vector3 sunDir = new(0.3f, -0.8f, 0.5f);
@@ -166,20 +200,31 @@ internal sealed unsafe class CameraPass : IDisposable
         Gl.Set(lit.TexMain, 0);
         Gl.Set(lit.TexBump, 1);
         Gl.Set(lit.TexShadow, 2);
-        Gl.BindTexture(2, f.ShadowMode > 0 ? f.ShadowTexture : Rlgl.GetTextureIdDefault());
     }
 
-    private void SetModel(in Matrix4x4 model, in Matrix4x4 vp, int shadowMode)
+    private static void SetModel(LitShader lit, in Matrix4x4 model, in Matrix4x4 vp)
     {
         Gl.Set(lit.Mvp, model * vp);
         Gl.Set(lit.Model, model);
         Matrix4x4.Invert(model, out var inv);
         Gl.SetRaw(lit.Normal, inv);
-        Gl.Set(lit.ShadowMode, shadowMode);
     }
 
-    private void DrawPart(in CameraFrame f, GpuMesh gpu, int part, Material m)
+    private void DrawPart(MeshRenderer r, GpuMesh gpu, int part, Material m)
     {
+        var f = frame;
+        var bump = m.BumpMap;
+        var btex = default(Raylib_cs.Texture2D);
+        var bflip = false;
+        var hasBump = bump.Texture is not null && f.Textures.TryGet(bump.Texture, out btex, out bflip);
+        var lit = Use(r.ReceiveShadows ? f.ShadowMode : 0, hasBump);
+        if (modelOwner != r || modelShader != lit)
+        {
+            SetModel(lit, r.Transform.LocalToWorld, viewProjection);
+            modelOwner = r;
+            modelShader = lit;
+        }
+
         Gl.Set(lit.Color, m.Color.ToVector4());
         Gl.Set(lit.Emission, m.EmissionColor);
         Gl.Set(lit.Gloss, m.Glossiness);
@@ -198,17 +243,11 @@ internal sealed unsafe class CameraPass : IDisposable
             Gl.Set(lit.MainSt, new Vector4(1f, 1f, 0f, 0f));
         }
 
-        var bump = m.BumpMap;
-        if (bump.Texture is not null && f.Textures.TryGet(bump.Texture, out var btex, out var bflip))
+        if (hasBump)
         {
             Gl.BindTexture(1, btex.Id);
             Gl.Set(lit.BumpSt, LitShader.St(bump, bflip));
-            Gl.Set(lit.HasBump, 1);
             Gl.Set(lit.BumpScale, m.BumpScale);
-        }
-        else
-        {
-            Gl.Set(lit.HasBump, 0);
         }
 
         if (m.DoubleSided)
@@ -222,6 +261,8 @@ internal sealed unsafe class CameraPass : IDisposable
         }
 
         gpu.Draw(part);
+        DrawCalls++;
+        Triangles += gpu.IndexCountOf(part) / 3;
     }
 
     private readonly record struct TransparentDraw(MeshRenderer Renderer, GpuMesh Gpu, int Part, float DistanceSquared);

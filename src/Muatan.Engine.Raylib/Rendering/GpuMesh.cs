@@ -23,6 +23,8 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int SubMeshOf(int part) => chunks[part].SubMesh;
 
+    public int IndexCountOf(int part) => chunks[part].IndexCount;
+
     public void Refresh(Mesh mesh)
     {
         if (mesh.Version == Version)

@@ -3,17 +3,20 @@ using RlShader = Raylib_cs.Shader;
 
 namespace Muatan.Engine.Raylib;
 
-/// <summary>The lit surface shader with its uniform locations looked up once.</summary>
+/// <summary>One variant of the lit surface shader (a shadow mode, with or without a normal map) with its uniform
+/// locations looked up once.</summary>
 internal sealed class LitShader : IDisposable
 {
     public readonly RlShader Shader;
-    public readonly int Mvp, Model, Normal, LightVp, Color, Emission, MainSt, BumpSt, HasBump, BumpScale, Gloss, Metallic;
+    public readonly int Mvp, Model, Normal, LightVp, Color, Emission, MainSt, BumpSt, BumpScale, Gloss, Metallic;
     public readonly int Unlit, Transparent, SunDir, SunColor, AmbientSky, AmbientGround, SkyHorizon, ViewPos, FogColor, FogParams;
-    public readonly int ShadowMode, ShadowTexel, ShadowBias, ShadowNormalOffset, ShadowStrength, TexMain, TexBump, TexShadow;
+    public readonly int ShadowTexel, ShadowBias, ShadowNormalOffset, ShadowStrength, TexMain, TexBump, TexShadow;
 
-    public LitShader()
+    public LitShader(int shadowMode, bool bump)
     {
-        Shader = Gl.Load(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        ShadowMode = shadowMode;
+        HasBump = bump;
+        Shader = Gl.Load(LitShaderSource.Vertex(shadowMode), LitShaderSource.Fragment(shadowMode, bump));
         Mvp = L("mvp");
         Model = L("matModel");
         Normal = L("matNormal");
@@ -22,7 +25,6 @@ internal sealed class LitShader : IDisposable
         Emission = L("emission");
         MainSt = L("mainST");
         BumpSt = L("bumpST");
-        HasBump = L("hasBump");
         BumpScale = L("bumpScale");
         Gloss = L("gloss");
         Metallic = L("metallic");
@@ -36,7 +38,6 @@ internal sealed class LitShader : IDisposable
         ViewPos = L("viewPos");
         FogColor = L("fogColor");
         FogParams = L("fogParams");
-        ShadowMode = L("shadowMode");
         ShadowTexel = L("shadowTexel");
         ShadowBias = L("shadowBias");
         ShadowNormalOffset = L("shadowNormalOffset");
@@ -45,6 +46,14 @@ internal sealed class LitShader : IDisposable
         TexBump = L("texBump");
         TexShadow = L("texShadow");
     }
+
+    /// <summary>0 without shadows, 1 hard, 2 soft.</summary>
+    public int ShadowMode { get; }
+
+    public bool HasBump { get; }
+
+    /// <summary>Camera pass in which this variant last had its per-camera uniforms set.</summary>
+    public int FrameStamp { get; set; } = -1;
 
     /// <summary>Texture coordinates times scale plus offset, flipped for render textures whose rows run bottom-up.</summary>
     public static Vector4 St(TextureSlot slot, bool flipY) => flipY

@@ -1,10 +1,20 @@
 namespace Muatan.Engine.Raylib;
 
-/// <summary>GLSL 330 of the lit surface shader: sun, hemisphere ambient, normal map, shadow map, fog.</summary>
+/// <summary>
+/// GLSL 330 of the lit surface shader: sun, hemisphere ambient, normal map, shadow map, fog. It is compiled once per
+/// shadow mode (0 off, 1 hard, 2 soft) and with or without a normal map, so that no pixel pays for work it skips:
+/// a software rasterizer runs both sides of a branch on a uniform.
+/// </summary>
 internal static class LitShaderSource
 {
-    public const string Vertex = """
-        #version 330
+    public static string Vertex(int shadowMode) => Header(shadowMode, bump: false) + VertexBody;
+
+    public static string Fragment(int shadowMode, bool bump) => Header(shadowMode, bump) + FragmentBody;
+
+    private static string Header(int shadowMode, bool bump) =>
+        $"#version 330\n#define SHADOW_MODE {shadowMode}\n#define BUMP {(bump ? 1 : 0)}\n";
+
+    private const string VertexBody = """
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
@@ -18,7 +28,9 @@ internal static class LitShaderSource
         out vec2 fragUV;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #if SHADOW_MODE > 0
         out vec4 fragLight;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -26,21 +38,24 @@ internal static class LitShaderSource
             fragUV = vertexTexCoord;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
+            #if SHADOW_MODE > 0
             // Looking the shadow map up a little off the surface keeps surfaces from shadowing themselves.
             float n2 = dot(fragNormal, fragNormal);
             vec3 offset = n2 > 0.0 ? fragNormal * inversesqrt(n2) * shadowNormalOffset : vec3(0.0);
             fragLight = lightVP * vec4(world.xyz + offset, 1.0);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string Fragment = """
-        #version 330
+    private const string FragmentBody = """
         in vec3 fragPos;
         in vec2 fragUV;
         in vec3 fragNormal;
         in vec4 fragColor;
+        #if SHADOW_MODE > 0
         in vec4 fragLight;
+        #endif
         uniform sampler2D texMain;
         uniform sampler2D texBump;
         uniform sampler2D texShadow;
@@ -48,7 +63,6 @@ internal static class LitShaderSource
         uniform vec3 emission;
         uniform vec4 mainST;
         uniform vec4 bumpST;
-        uniform int hasBump;
         uniform float bumpScale;
         uniform float gloss;
         uniform float metallic;
@@ -62,7 +76,6 @@ internal static class LitShaderSource
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec4 fogParams;
-        uniform int shadowMode;
         uniform float shadowTexel;
         uniform float shadowBias;
         uniform float shadowStrength;
@@ -93,7 +106,9 @@ internal static class LitShaderSource
 
         float shadowAt(vec3 N, vec3 L)
         {
-            if (shadowMode == 0) return 1.0;
+            #if SHADOW_MODE == 0
+            return 1.0;
+            #else
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - shadowBias * (1.0 + 2.0 * (1.0 - max(dot(N, L), 0.0)));
@@ -101,14 +116,11 @@ internal static class LitShaderSource
             vec2 f = fract(tc);
             vec2 base = floor(tc) + 0.5;
             float lit = 0.0;
-            if (shadowMode == 1)
-            {
+            #if SHADOW_MODE == 1
                 // Hard: a single bilinear comparison.
                 lit = mix(mix(lit1(base, z), lit1(base + vec2(1.0, 0.0), z), f.x),
                           mix(lit1(base + vec2(0.0, 1.0), z), lit1(base + vec2(1.0, 1.0), z), f.x), f.y);
-            }
-            else
-            {
+            #else
                 // Soft: a 3×3 texel filter, each tap bilinear, read as 4×4 comparisons with edge weights.
                 for (int y = -1; y <= 2; y++)
                 {
@@ -120,11 +132,12 @@ internal static class LitShaderSource
                     }
                 }
                 lit /= 9.0;
-            }
+            #endif
             // Fade out towards the edge of the shadowed area instead of cutting off.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, mix(1.0, lit, shadowStrength), fade);
+            #endif
         }
 
         float fogFactor(float dist)
@@ -149,13 +162,12 @@ internal static class LitShaderSource
             // Front faces wind clockwise on screen here, so GL calls them back faces.
             if (gl_FrontFacing) geomN = -geomN;
             vec3 N = geomN;
-            if (hasBump != 0)
-            {
-                vec2 buv = fragUV * bumpST.xy + bumpST.zw;
-                vec3 m = texture(texBump, buv).xyz * 2.0 - 1.0;
-                m.xy *= bumpScale;
-                N = perturb(geomN, fragPos, buv, normalize(m));
-            }
+            #if BUMP
+            vec2 buv = fragUV * bumpST.xy + bumpST.zw;
+            vec3 m = texture(texBump, buv).xyz * 2.0 - 1.0;
+            m.xy *= bumpScale;
+            N = perturb(geomN, fragPos, buv, normalize(m));
+            #endif
             vec3 L = -sunDir;
             vec3 V = (viewPos - fragPos) / max(dist, 1e-4);
             float ndl = max(dot(N, L), 0.0);

@@ -48,6 +48,12 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
 
     public int LastRenderersCulled => cameraPass?.RenderersCulled ?? 0;
 
+    /// <summary>Surface draw calls of the last frame, over every camera (the shadow map not counted).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Triangles drawn by those calls.</summary>
+    public long LastTriangles { get; private set; }
+
     /// <summary>Shadow map side in pixels used by the last frame, 0 when shadows were off.</summary>
     public int LastShadowMapSize { get; private set; }
 
@@ -70,6 +76,8 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
         var registry = RenderRegistry.Of(scene);
         var settings = RenderSettings.Of(scene);
         SortCameras(registry);
+        cameraPass.DrawCalls = 0;
+        cameraPass.Triangles = 0;
 
         Rlgl.DrawRenderBatchActive();
         var sun = registry.Sun;
@@ -116,6 +124,8 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
             }
         }
 
+        LastDrawCalls = cameraPass.DrawCalls;
+        LastTriangles = cameraPass.Triangles;
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.DisableDepthTest();

@@ -45,6 +45,39 @@ public sealed class RenderQualityTests(GlWindow window)
         Assert.True(low.CountDifferent(high, 20f) > 200, "the shadow map resolution changes the shadow edges");
     }
 
+    /// <summary>
+    /// Surfaces that receive shadows and surfaces that do not share one frame (each is drawn with its own shader),
+    /// so the left half of this picture darkens when shadows come on and the right half stays as it was.
+    /// </summary>
+    [DisplayFact]
+    public void Only_surfaces_that_receive_shadows_change_when_shadows_come_on()
+    {
+        var (off, on) = window.Run(() =>
+        {
+            var (rt, rs) = Start(HalfShadowScene);
+            try
+            {
+                var q = QualitySettings.Of(rt);
+                q.Shadows = ShadowQuality.Disable;
+                var none = GlWindow.Frames(rt, rs);
+                q.Shadows = ShadowQuality.All;
+                q.ShadowResolution = ShadowResolution.High;
+                return (none, GlWindow.Frames(rt, rs));
+            }
+            finally
+            {
+                rs.Dispose();
+            }
+        });
+        Save(on, "shadows-half.png");
+
+        var margin = off.Width / 10;
+        var left = CountDifferent(off, on, 0, (off.Width / 2) - margin);
+        var right = CountDifferent(off, on, (off.Width / 2) + margin, off.Width);
+        Assert.True(left > off.Width * off.Height / 400, $"only {left} pixels of the receiving half changed");
+        Assert.True(right < 20, $"{right} pixels of the half that receives no shadows changed");
+    }
+
     [DisplayFact]
     public void Texture_limit_two_binds_quarter_size_textures()
     {
@@ -127,6 +160,23 @@ public sealed class RenderQualityTests(GlWindow window)
         }
     }
 
+    private static int CountDifferent(Shot a, Shot b, int x0, int x1)
+    {
+        var n = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                if (MathF.Abs(a.Luma(x, y) - b.Luma(x, y)) > 8f)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
     private static int CountMidTones(Shot s)
     {
         var n = 0;
@@ -169,6 +219,24 @@ public sealed class RenderQualityTests(GlWindow window)
         for (var i = 0; i < 3; i++)
         {
             Add(s, MeshBuilder.Box(new Vector3(1.5f, 5f, 1.5f)), new Material("Post") { Color = Color.Red }, new Vector3((i - 1) * 5f, 2.5f, 2f));
+        }
+
+        Cam(s, new Vector3(0f, 12f, -14f), new Vector3(38f, 0f, 0f));
+    }
+
+    /// <summary>Two posts on two grounds: everything left of x = 0 receives shadows, everything right of it does not.</summary>
+    private static void HalfShadowScene(Scene s)
+    {
+        var sun = s.CreateObject("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(28f, 30f, 0f);
+        sun.AddComponent<Light>().ShadowStrength = 1f;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var receives = side < 0f;
+            var ground = Add(s, MeshBuilder.Plane(20f, 40f), new Material("Ground") { Color = new Color(0.8f, 0.8f, 0.8f) }, new Vector3(side * 10f, 0f, 0f));
+            var post = Add(s, MeshBuilder.Box(new Vector3(1.5f, 5f, 1.5f)), new Material("Post") { Color = Color.Red }, new Vector3(side * 7f, 2.5f, 2f));
+            ground.GetComponent<MeshRenderer>()!.ReceiveShadows = receives;
+            post.GetComponent<MeshRenderer>()!.ReceiveShadows = receives;
         }
 
         Cam(s, new Vector3(0f, 12f, -14f), new Vector3(38f, 0f, 0f));
