@@ -20,7 +20,7 @@ internal sealed class WorldBuild
         Materials = new WorldMaterials();
         Batches.Define(Batch.Road, Materials.Asphalt, WorldLayers.Default, castShadows: false);
         Batches.Define(Batch.Deck, Materials.Asphalt, WorldLayers.Default, collide: true, castShadows: false);
-        Batches.Define(Batch.Marking, Materials.Marking, WorldLayers.Default, castShadows: false);
+        Batches.Define(Batch.Marking, Materials.Marking, WorldLayers.SmallProps, castShadows: false);
         Batches.Define(Batch.Buildings, Materials.Painted, WorldLayers.Default);
         Batches.Define(Batch.Props, Materials.Painted, WorldLayers.SmallProps);
         Batches.Define(Batch.Glow, Materials.Glow, WorldLayers.Default, castShadows: false);

@@ -47,7 +47,23 @@ public static partial class TruckBuilder
         BuildCab(scene, root, controller);
         BuildBacks(scene, root, controller);
         deformation.meshes.AddRange([controller.bodyRenderer[0]!, controller.bodyRenderer[1]!, controller.backRenderers[0]!, controller.backRenderers[1]!]);
+        PutDrawingsOnVehicleLayer(root);
         return controller;
+    }
+
+    /// <summary>
+    /// The truck's drawn parts go on their own layer, which the minimap leaves out (its icon stands there); parts
+    /// that also collide keep the default layer, which is what the physics filters know.
+    /// </summary>
+    private static void PutDrawingsOnVehicleLayer(SceneObject root)
+    {
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
+        {
+            if (r.SceneObject.GetComponent<Collider>() is null)
+                r.SceneObject.Layer = WorldLayers.Vehicle;
+        }
     }
 
     private static void BuildColliders(Scene scene, SceneObject root)

@@ -6,7 +6,8 @@ public static class WorldLayers
     /// <summary>Terrain, roads, buildings, water: drawn up to the camera's default distance.</summary>
     public const int Default = 0;
 
-    /// <summary>Trees, rocks, lamps, fences, signs: drawn only up to <see cref="SmallPropsDistance"/>.</summary>
+    /// <summary>Trees, rocks, lamps, fences, signs and the road markings (thinner than a pixel further away): drawn
+    /// only up to <see cref="SmallPropsDistance"/>.</summary>
     public const int SmallProps = 8;
 
     /// <summary>The mission paths' road markers and beacons.</summary>
@@ -14,6 +15,9 @@ public static class WorldLayers
 
     /// <summary>Seen by the minimap camera only: the paths' map lines and the truck's icon.</summary>
     public const int MinimapOnly = 10;
+
+    /// <summary>The truck's drawn parts: seen by every camera but the minimap.</summary>
+    public const int Vehicle = 11;
 
     public const float DefaultDistance = 1000f;
 

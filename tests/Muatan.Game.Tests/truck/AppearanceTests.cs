@@ -52,6 +52,25 @@ public sealed class AppearanceTests
     }
 
     [Fact]
+    public void TheMinimapLeavesTheTruckToItsIconWhileEveryOtherCameraAndThePhysicsStillSeeIt()
+    {
+        var t = Start();
+        var renderers = new List<MeshRenderer>();
+        t.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+        var colliders = new List<Collider>();
+        t.SceneObject.GetComponentsInChildren(colliders, includeInactive: true);
+
+        Assert.NotEmpty(renderers);
+        Assert.All(renderers, r =>
+        {
+            Assert.Equal(0, WorldLayers.MinimapMask & (1 << r.SceneObject.Layer));
+            Assert.NotEqual(0, WorldLayers.MainCameraMask & (1 << r.SceneObject.Layer));
+        });
+        Assert.NotEmpty(colliders);
+        Assert.All(colliders, c => Assert.Equal(WorldLayers.Default, c.SceneObject.Layer));
+    }
+
+    [Fact]
     public void AFreshStoreShowsNoBackNoCargoAndPaintsEverySlotBlack()
     {
         var t = Start();
