@@ -71,7 +71,7 @@ internal sealed unsafe class CameraPass : IDisposable
             }
 
             drawn++;
-            var gpu = f.Meshes.Get(r.Mesh, f.Frame);
+            var gpu = f.Meshes.Get(culler.MeshFor(r, bounds)!, f.Frame);
             for (var p = 0; p < gpu.PartCount; p++)
             {
                 var m = r.MaterialForSubMesh(gpu.SubMeshOf(p));

@@ -31,7 +31,20 @@ public readonly struct CameraCuller
             return false;
         }
 
-        var near = Vector3.Dot(worldBounds.Center - position, forward) - Vector3.Dot(worldBounds.Extents, absForward);
-        return near <= camera.CullDistance(layer) && frustum.Intersects(worldBounds);
+        return NearDistance(worldBounds) <= camera.CullDistance(layer) && frustum.Intersects(worldBounds);
+    }
+
+    /// <summary>How far in front of the camera the nearest point of the box lies (negative when it reaches behind).</summary>
+    public float NearDistance(in Bounds worldBounds) =>
+        Vector3.Dot(worldBounds.Center - position, forward) - Vector3.Dot(worldBounds.Extents, absForward);
+
+    /// <summary>The mesh this camera draws for <paramref name="renderer"/>: its far mesh beyond its distance.</summary>
+    public Mesh? MeshFor(MeshRenderer renderer, in Bounds worldBounds)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        return renderer.LodMesh is { } far && renderer.LodDistance > 0f && !camera.Orthographic &&
+            NearDistance(worldBounds) > renderer.LodDistance
+            ? far
+            : renderer.Mesh;
     }
 }

@@ -30,6 +30,16 @@ public sealed class MeshRenderer : Component
     /// <summary>The renderer's own material instances, one per slot.</summary>
     public Material[] Materials => materials;
 
+    /// <summary>
+    /// A cheaper mesh drawn instead of <see cref="Mesh"/> once the near side of the renderer's box is further than
+    /// <see cref="LodDistance"/> in front of a perspective camera. It should cover the same ground with the same
+    /// outline; shadows and colliders always use <see cref="Mesh"/>.
+    /// </summary>
+    public Mesh? LodMesh { get; set; }
+
+    /// <summary>Distance in metres beyond which <see cref="LodMesh"/> is drawn; 0 never.</summary>
+    public float LodDistance { get; set; }
+
     public bool CastShadows { get; set; } = true;
 
     public bool ReceiveShadows { get; set; } = true;

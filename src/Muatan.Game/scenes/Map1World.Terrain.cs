@@ -7,6 +7,9 @@ public static partial class Map1World
 {
     private const int ChunkCells = 16;
 
+    /// <summary>Beyond this distance a chunk is drawn with cells twice as large (its edges keep every vertex).</summary>
+    public const float TerrainLodDistance = 300f;
+
     /// <summary>The ground in square chunks, each drawn and collided on its own, tinted by slope, height and water.</summary>
     private static void BuildTerrain(WorldBuild w)
     {
@@ -17,16 +20,24 @@ public static partial class Map1World
         {
             for (var c0 = 0; c0 < cells; c0 += ChunkCells)
             {
-                var mesh = TerrainChunk(t, r0, c0, Math.Min(ChunkCells, cells - r0), Math.Min(ChunkCells, cells - c0));
+                int rows = Math.Min(ChunkCells, cells - r0), cols = Math.Min(ChunkCells, cells - c0);
+                var mesh = TerrainChunk(t, r0, c0, rows, cols, coarse: false);
                 var o = w.MeshObject($"Terrain {c0 / ChunkCells},{r0 / ChunkCells}", parent, mesh, w.Materials.Grass, WorldLayers.Default);
-                o.GetComponent<MeshRenderer>()!.CastShadows = false;
+                var renderer = o.GetComponent<MeshRenderer>()!;
+                renderer.CastShadows = false;
+                if (rows % 2 == 0 && cols % 2 == 0)
+                {
+                    renderer.LodMesh = TerrainChunk(t, r0, c0, rows, cols, coarse: true);
+                    renderer.LodDistance = TerrainLodDistance;
+                }
+
                 o.AddComponent<MeshCollider>().SetMesh(mesh.Positions, mesh.Indices);
                 w.Triangles += mesh.Indices.Length / 3;
             }
         }
     }
 
-    private static Mesh TerrainChunk(WorldTerrain t, int r0, int c0, int rows, int cols)
+    private static Mesh TerrainChunk(WorldTerrain t, int r0, int c0, int rows, int cols, bool coarse)
     {
         var b = new MeshBuilder();
         var h = t.Heights;
@@ -44,8 +55,14 @@ public static partial class Map1World
             }
         }
 
-        // Each cell is cut from (r, c) to (r + 1, c + 1), as WorldTerrain.HeightAt reads it.
         var stride = cols + 1;
+        if (coarse)
+        {
+            CoarseCells(b, rows, cols);
+            return b.Build("Terrain Far");
+        }
+
+        // Each cell is cut from (r, c) to (r + 1, c + 1), as WorldTerrain.HeightAt reads it.
         for (var r = 0; r < rows; r++)
         {
             for (var c = 0; c < cols; c++)
@@ -56,6 +73,47 @@ public static partial class Map1World
         }
 
         return b.Build("Terrain");
+    }
+
+    /// <summary>
+    /// Cells of 2 × 2 grid cells over the chunk's grid. Along the chunk's edges every grid vertex is kept, fanned
+    /// from the big cell's middle, so a far chunk meets a near neighbour without a crack.
+    /// </summary>
+    private static void CoarseCells(MeshBuilder b, int rows, int cols)
+    {
+        var stride = cols + 1;
+        Span<int> loop = stackalloc int[8];
+        for (var r = 0; r < rows; r += 2)
+        {
+            for (var c = 0; c < cols; c += 2)
+            {
+                int V(int rr, int cc) => (rr * stride) + cc;
+                bool left = c == 0, top = r + 2 == rows, right = c + 2 == cols, bottom = r == 0;
+                if (!left && !top && !right && !bottom)
+                {
+                    b.AddQuadIndices(V(r, c), V(r + 2, c), V(r + 2, c + 2), V(r, c + 2));
+                    continue;
+                }
+
+                // Around the cell in the same turn as the quads above, with the edge's middle vertices in between.
+                var n = 0;
+                loop[n++] = V(r, c);
+                if (left)
+                    loop[n++] = V(r + 1, c);
+                loop[n++] = V(r + 2, c);
+                if (top)
+                    loop[n++] = V(r + 2, c + 1);
+                loop[n++] = V(r + 2, c + 2);
+                if (right)
+                    loop[n++] = V(r + 1, c + 2);
+                loop[n++] = V(r, c + 2);
+                if (bottom)
+                    loop[n++] = V(r, c + 1);
+                var middle = V(r + 1, c + 1);
+                for (var i = 0; i < n; i++)
+                    b.AddTriangle(middle, loop[i], loop[(i + 1) % n]);
+            }
+        }
     }
 
     private static Color GroundTint(WorldTerrain t, Vector3 p, Vector3 normal)

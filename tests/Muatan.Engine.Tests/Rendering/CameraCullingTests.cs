@@ -31,6 +31,31 @@ public class CameraCullingTests
         Assert.Equal(drawn, cam.ShouldDraw(cube));
     }
 
+    /// <summary>The far mesh is drawn once the near face is past the renderer's distance, by perspective cameras only.</summary>
+    [Theory]
+    [InlineData(299f, 300f, false, false)]
+    [InlineData(301f, 300f, false, true)]
+    [InlineData(900f, 0f, false, false)] // no distance: never
+    [InlineData(900f, 300f, true, false)] // an orthographic view has no depth to speak of
+    public void A_far_mesh_replaces_the_mesh_past_its_distance(float ahead, float lodDistance, bool orthographic, bool far)
+    {
+        Camera cam = null!;
+        MeshRenderer cube = null!;
+        RenderTestScene.Load(s =>
+        {
+            cam = RenderTestScene.Camera(s);
+            cube = RenderTestScene.Cube(s, new Vector3(0f, 0f, ahead + 0.5f), 0);
+        });
+        cam.FarClipPlane = 1000f;
+        cam.Orthographic = orthographic;
+        var farMesh = MeshBuilder.Box(Vector3.One);
+        cube.LodMesh = farMesh;
+        cube.LodDistance = lodDistance;
+
+        var drawn = cam.CreateCuller(16f / 9f).MeshFor(cube, cube.WorldBounds);
+        Assert.Same(far ? farMesh : cube.Mesh, drawn);
+    }
+
     [Fact]
     public void Distance_is_measured_along_the_view_after_the_camera_turns()
     {
