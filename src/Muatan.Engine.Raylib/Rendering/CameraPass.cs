@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Muatan.Engine.Raylib;
 
 /// <summary>
-/// Draws one camera into the bound target's viewport: clear, sky, opaque surfaces, transparent surfaces from far
-/// to near, then particles. Renderers outside the frustum, the culling mask or their layer's cull distance are skipped.
+/// Draws one camera into the bound target's viewport: clear, opaque surfaces from near to far (hidden pixels are then
+/// rejected before they are shaded), the sky, transparent surfaces from far to near, then particles. Renderers outside the frustum, the culling mask or their layer's cull distance are skipped.
 /// Each surface is drawn with the lit shader variant of its shadow mode and normal map, made on first use.
 /// </summary>
 internal sealed unsafe class CameraPass : IDisposable
@@ -13,7 +13,8 @@ internal sealed unsafe class CameraPass : IDisposable
     private readonly LitShader?[] variants = new LitShader?[6];
     private readonly SkyPass sky = new();
     private readonly ParticlePass particles = new();
-    private readonly List<TransparentDraw> transparent = [];
+    private readonly List<SortedDraw> opaque = [];
+    private readonly List<SortedDraw> transparent = [];
 
     public int RenderersDrawn { get; private set; }
 
@@ -52,6 +53,7 @@ internal sealed unsafe class CameraPass : IDisposable
         Gl.BindTexture(2, f.ShadowMode > 0 ? f.ShadowTexture : Rlgl.GetTextureIdDefault());
         var culler = cam.CreateCuller(f.Width / (float)Math.Max(1, f.Height));
         var camPos = cam.Transform.Position;
+        opaque.Clear();
         transparent.Clear();
         int drawn = 0, culled = 0;
         var list = f.Registry.Renderers;
@@ -75,14 +77,17 @@ internal sealed unsafe class CameraPass : IDisposable
             for (var p = 0; p < gpu.PartCount; p++)
             {
                 var m = r.MaterialForSubMesh(gpu.SubMeshOf(p));
-                if (m.Mode == RenderMode.Transparent)
-                {
-                    transparent.Add(new TransparentDraw(r, gpu, p, Vector3.DistanceSquared(bounds.Center, camPos)));
-                    continue;
-                }
-
-                DrawPart(r, gpu, p, m);
+                var draw = new SortedDraw(r, gpu, p, Vector3.DistanceSquared(bounds.Center, camPos));
+                (m.Mode == RenderMode.Transparent ? transparent : opaque).Add(draw);
             }
+        }
+
+        var near = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(opaque);
+        Sort(near, farFirst: false);
+        for (var i = 0; i < near.Length; i++)
+        {
+            var o = near[i];
+            DrawPart(o.Renderer, o.Gpu, o.Part, o.Renderer.MaterialForSubMesh(o.Gpu.SubMeshOf(o.Part)));
         }
 
         RenderersDrawn = drawn;
@@ -97,7 +102,7 @@ internal sealed unsafe class CameraPass : IDisposable
         }
         if (transparent.Count > 0)
         {
-            SortFarToNear(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transparent));
+            Sort(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transparent), farFirst: true);
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
@@ -265,17 +270,17 @@ internal sealed unsafe class CameraPass : IDisposable
         Triangles += gpu.IndexCountOf(part) / 3;
     }
 
-    private readonly record struct TransparentDraw(MeshRenderer Renderer, GpuMesh Gpu, int Part, float DistanceSquared);
+    private readonly record struct SortedDraw(MeshRenderer Renderer, GpuMesh Gpu, int Part, float DistanceSquared);
 
-    /// <summary>Insertion sort: transparent surfaces are few, and this allocates nothing (a comparer-based sort
-    /// makes a delegate each call).</summary>
-    private static void SortFarToNear(Span<TransparentDraw> items)
+    /// <summary>Insertion sort by distance: a few hundred draws at most, and this allocates nothing (a comparer-based
+    /// sort makes a delegate each call).</summary>
+    private static void Sort(Span<SortedDraw> items, bool farFirst)
     {
         for (var i = 1; i < items.Length; i++)
         {
             var item = items[i];
             var j = i - 1;
-            while (j >= 0 && items[j].DistanceSquared < item.DistanceSquared)
+            while (j >= 0 && (farFirst ? items[j].DistanceSquared < item.DistanceSquared : items[j].DistanceSquared > item.DistanceSquared))
             {
                 items[j + 1] = items[j];
                 j--;

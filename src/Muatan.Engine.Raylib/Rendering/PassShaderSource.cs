@@ -103,12 +103,4 @@ internal static class PassShaderSource
             finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
         }
         """;
-
-    public const string CopyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
-        """;
 }
