@@ -19,6 +19,11 @@ internal sealed class BenchmarkRun
     /// <summary>Frames run before the timing starts in each pass (first uploads, the first routes).</summary>
     public const int WarmUpFrames = 120;
 
+    /// <summary>Wall-clock seconds of an untimed drive before the first headless pass. Headless, the warm-up frames
+    /// pass in a few dozen milliseconds, before the JIT has recompiled the hot code, and the first pass would
+    /// measure unoptimised code; in the window they take two seconds anyway.</summary>
+    public const double HeadlessJitWarmUpSeconds = 3.0;
+
     private static readonly (string Name, int Texture, int AntiAliasing, int Shadow)[] Passes =
     [
         ("highest", 2, 3, 3),
@@ -44,6 +49,10 @@ internal sealed class BenchmarkRun
         {
             Install(runtime, null);
             var host = new HeadlessHost(runtime, options.FixedDt ?? (1f / 60f));
+            Prepare(runtime, Passes[0]);
+            var warm = Stopwatch.StartNew();
+            host.Run(long.MaxValue, () => stopRequested || warm.Elapsed.TotalSeconds >= HeadlessJitWarmUpSeconds);
+            host.Stats.Clear();
             foreach (var pass in Passes)
             {
                 Prepare(runtime, pass);
