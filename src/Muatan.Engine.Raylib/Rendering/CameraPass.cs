@@ -77,7 +77,7 @@ internal sealed unsafe class CameraPass : IDisposable
             for (var p = 0; p < gpu.PartCount; p++)
             {
                 var m = r.MaterialForSubMesh(gpu.SubMeshOf(p));
-                var draw = new SortedDraw(r, gpu, p, Vector3.DistanceSquared(bounds.Center, camPos));
+                var draw = new SortedDraw(r, gpu, p, m, Vector3.DistanceSquared(bounds.Center, camPos));
                 (m.Mode == RenderMode.Transparent ? transparent : opaque).Add(draw);
             }
         }
@@ -87,7 +87,7 @@ internal sealed unsafe class CameraPass : IDisposable
         for (var i = 0; i < near.Length; i++)
         {
             var o = near[i];
-            DrawPart(o.Renderer, o.Gpu, o.Part, o.Renderer.MaterialForSubMesh(o.Gpu.SubMeshOf(o.Part)));
+            DrawPart(o.Renderer, o.Gpu, o.Part, o.Material);
         }
 
         RenderersDrawn = drawn;
@@ -110,7 +110,7 @@ internal sealed unsafe class CameraPass : IDisposable
             {
                 var t = transparent[i];
                 modelOwner = null;
-                DrawPart(t.Renderer, t.Gpu, t.Part, t.Renderer.MaterialForSubMesh(t.Gpu.SubMeshOf(t.Part)));
+                DrawPart(t.Renderer, t.Gpu, t.Part, t.Material);
             }
 
             Rlgl.EnableDepthMask();
@@ -270,7 +270,7 @@ internal sealed unsafe class CameraPass : IDisposable
         Triangles += gpu.IndexCountOf(part) / 3;
     }
 
-    private readonly record struct SortedDraw(MeshRenderer Renderer, GpuMesh Gpu, int Part, float DistanceSquared);
+    private readonly record struct SortedDraw(MeshRenderer Renderer, GpuMesh Gpu, int Part, Material Material, float DistanceSquared);
 
     /// <summary>Insertion sort by distance: a few hundred draws at most, and this allocates nothing (a comparer-based
     /// sort makes a delegate each call).</summary>

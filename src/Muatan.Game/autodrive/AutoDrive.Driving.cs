@@ -205,12 +205,7 @@ public sealed partial class AutoDrive
             return;
         }
 
-        if (pedal > 0)
-            input.Throttle();
-        else if (pedal < 0)
-            input.ThrottleReverse();
-        else
-            input.ThrottleRelease();
+        input.Pedal(pedal);
     }
 
     private void Hold(InputSystem input)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Muatan.Engine;
 
 namespace Muatan.Game;
 
@@ -84,9 +85,8 @@ public sealed class RouteFollower
             return points[0];
         if (s >= Length)
             return points[^1];
-        var i = Find(s);
-        var span = arcs[i + 1] - arcs[i];
-        return Vector2.Lerp(points[i], points[i + 1], span > 1e-4f ? (s - arcs[i]) / span : 0f);
+        var i = Find(s, out var t);
+        return Vector2.Lerp(points[i], points[i + 1], t);
     }
 
     /// <summary>The speed allowed at distance <paramref name="s"/> along the line.</summary>
@@ -96,9 +96,8 @@ public sealed class RouteFollower
             return speeds[0];
         if (s >= Length)
             return speeds[^1];
-        var i = Find(s);
-        var span = arcs[i + 1] - arcs[i];
-        return MathUtilLerp(speeds[i], speeds[i + 1], span > 1e-4f ? (s - arcs[i]) / span : 0f);
+        var i = Find(s, out var t);
+        return MathUtil.LerpUnclamped(speeds[i], speeds[i + 1], t);
     }
 
     /// <summary>Curvature of pure pursuit toward a goal given in the truck's frame (x right, z forward): 2x / d².</summary>
@@ -152,7 +151,8 @@ public sealed class RouteFollower
         return MathF.Sqrt(LateralAcceleration * radius);
     }
 
-    private int Find(float s)
+    /// <summary>The segment holding distance <paramref name="s"/>, and how far along it <paramref name="s"/> lies (0 to 1).</summary>
+    private int Find(float s, out float t)
     {
         int lo = 0, hi = arcs.Length - 2;
         while (lo < hi)
@@ -164,6 +164,8 @@ public sealed class RouteFollower
                 hi = mid - 1;
         }
 
+        var span = arcs[lo + 1] - arcs[lo];
+        t = span > 1e-4f ? (s - arcs[lo]) / span : 0f;
         return lo;
     }
 
@@ -184,5 +186,4 @@ public sealed class RouteFollower
         return best;
     }
 
-    private static float MathUtilLerp(float a, float b, float t) => a + ((b - a) * t);
 }

@@ -78,12 +78,7 @@ public sealed class DrivingKeys : Component
         if (wanted == throttleHeld)
             return;
         throttleHeld = wanted;
-        if (wanted > 0)
-            inputSystem.Throttle();
-        else if (wanted < 0)
-            inputSystem.ThrottleReverse();
-        else
-            inputSystem.ThrottleRelease();
+        inputSystem.Pedal(wanted);
     }
 
     private void Steering(Input input)

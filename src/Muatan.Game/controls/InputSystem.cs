@@ -180,6 +180,17 @@ public sealed class InputSystem : Component
 
     public void ThrottleRelease() => motorInput = 0f;
 
+    /// <summary>Forward (above 0), reverse (below 0) or released (0), as the pedals would.</summary>
+    public void Pedal(int direction)
+    {
+        if (direction > 0)
+            Throttle();
+        else if (direction < 0)
+            ThrottleReverse();
+        else
+            ThrottleRelease();
+    }
+
     /// <summary>Moves the steering one step toward full right (true) or full left (false): each call closes the
     /// share frame time × 34 of the gap, all of it at 30 frames per second or slower.</summary>
     public void Steer(bool state)
