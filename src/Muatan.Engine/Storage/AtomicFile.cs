@@ -277,7 +277,7 @@ public sealed class AtomicFile
             aside = string.Create(CultureInfo.InvariantCulture, $"{path}.damaged-{stamp}-{n}");
         try
         {
-            if (new FileInfo(path).LinkTarget is null && System.IO.Directory.Exists(path))
+            if (System.IO.Directory.Exists(path)) // a folder, or a link to one: the link is moved, not the folder
                 System.IO.Directory.Move(path, aside);
             else
                 File.Move(path, aside);
