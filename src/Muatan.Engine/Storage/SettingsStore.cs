@@ -118,7 +118,13 @@ public sealed class SettingsStore
     /// <summary>The last chance to save, when the game ends: tried at once, whatever the wait.</summary>
     public void FlushAtExit()
     {
-        if (file is null || !IsDirty || file.SavingOff is not null)
+        if (file?.SavingOff is { } off && IsDirty)
+        {
+            log.Warning($"{off}, so saving was off this run: its changes are not saved.");
+            return;
+        }
+
+        if (file is null || !IsDirty)
         {
             Flush();
             return;
