@@ -146,7 +146,7 @@ public sealed class AtomicFile
     }
 
     /// <summary>Replaces the file with <paramref name="bytes"/> in one atomic rename, keeping the old file as the backup.</summary>
-    public void Write(ReadOnlySpan<byte> bytes)
+    public void Write(byte[] bytes)
     {
         if (SavingOff is not null)
             throw new InvalidOperationException($"{SavingOff}: saving is off for this run.");

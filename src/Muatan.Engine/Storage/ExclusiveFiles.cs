@@ -25,50 +25,17 @@ internal static class ExclusiveFiles
 
     /// <summary>Writes <paramref name="bytes"/> to a new temporary file beside <paramref name="beside"/>, flushed to
     /// the disk, with <paramref name="mode"/> when given. Returns its path; nothing is left behind on failure.</summary>
-    public static string WriteTemp(string beside, ReadOnlySpan<byte> bytes, UnixFileMode? mode)
-    {
-        var (path, stream) = CreateTemp(beside);
-        try
-        {
-            using (stream)
-            {
-                stream.Write(bytes);
-                SetMode(stream, mode);
-                stream.Flush(flushToDisk: true);
-            }
-
-            return path;
-        }
-        catch
-        {
-            TryDelete(path);
-            throw;
-        }
-    }
+    public static string WriteTemp(string beside, byte[] bytes, UnixFileMode? mode) =>
+        FillTemp(beside, mode, stream => stream.Write(bytes));
 
     /// <summary>Copies <paramref name="source"/> to a new temporary file beside <paramref name="beside"/>, as
     /// <see cref="WriteTemp"/> does.</summary>
-    public static string CopyToTemp(string source, string beside, UnixFileMode? mode)
-    {
-        var (path, stream) = CreateTemp(beside);
-        try
+    public static string CopyToTemp(string source, string beside, UnixFileMode? mode) =>
+        FillTemp(beside, mode, stream =>
         {
-            using (stream)
-            {
-                using (var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read))
-                    from.CopyTo(stream);
-                SetMode(stream, mode);
-                stream.Flush(flushToDisk: true);
-            }
-
-            return path;
-        }
-        catch
-        {
-            TryDelete(path);
-            throw;
-        }
-    }
+            using var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read);
+            from.CopyTo(stream);
+        });
 
     /// <summary>The permission bits of <paramref name="path"/>, or null where there are none to keep.</summary>
     public static UnixFileMode? ModeOf(string path) =>
@@ -107,6 +74,27 @@ internal static class ExclusiveFiles
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A leftover temporary file is removed at a later start.
+        }
+    }
+
+    private static string FillTemp(string beside, UnixFileMode? mode, Action<FileStream> fill)
+    {
+        var (path, stream) = CreateTemp(beside);
+        try
+        {
+            using (stream)
+            {
+                fill(stream);
+                SetMode(stream, mode);
+                stream.Flush(flushToDisk: true);
+            }
+
+            return path;
+        }
+        catch
+        {
+            TryDelete(path);
+            throw;
         }
     }
 

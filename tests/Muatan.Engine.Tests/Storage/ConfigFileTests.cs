@@ -25,6 +25,16 @@ public sealed class ConfigFileTests : IDisposable
         return c;
     }
 
+    /// <summary>A headless runtime with the saver on the test folder, frames of 0.1 s.</summary>
+    private (Runtime Runtime, DesktopConfigSaver Saver, HeadlessHost Host) OpenSaver()
+    {
+        var runtime = Runtime.CreateHeadless(sink);
+        var saver = DesktopConfigSaver.Open(runtime, dir);
+        runtime.Scenes.Register("Empty", _ => { });
+        runtime.Scenes.Load("Empty");
+        return (runtime, saver, new HeadlessHost(runtime, 0.1f));
+    }
+
     private static DesktopConfig Sample()
     {
         var c = new DesktopConfig
@@ -129,11 +139,7 @@ public sealed class ConfigFileTests : IDisposable
     [Fact]
     public void The_saver_writes_once_changes_settle_and_flush_writes_at_once()
     {
-        var runtime = Runtime.CreateHeadless(sink);
-        var saver = DesktopConfigSaver.Open(runtime, dir);
-        runtime.Scenes.Register("Empty", _ => { });
-        runtime.Scenes.Load("Empty");
-        var host = new HeadlessHost(runtime, 0.1f);
+        var (runtime, saver, host) = OpenSaver();
         host.Run(1);
         var config = DesktopConfig.For(runtime);
         Assert.Same(saver.Config, config);
@@ -196,11 +202,7 @@ public sealed class ConfigFileTests : IDisposable
     [Fact]
     public void A_failed_write_stays_pending_and_is_retried_after_a_wait()
     {
-        var runtime = Runtime.CreateHeadless(sink);
-        var saver = DesktopConfigSaver.Open(runtime, dir);
-        runtime.Scenes.Register("Empty", _ => { });
-        runtime.Scenes.Load("Empty");
-        var host = new HeadlessHost(runtime, 0.1f);
+        var (_, saver, host) = OpenSaver();
         Directory.CreateDirectory(FilePath); // every write fails, as on a full disk
         saver.Config.MasterVolume = 0.3f;
         saver.Config.MarkChanged();
