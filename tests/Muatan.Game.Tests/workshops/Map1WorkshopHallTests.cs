@@ -4,10 +4,11 @@ using Muatan.Game.Tests.Kits;
 
 namespace Muatan.Game.Tests.Workshops;
 
-/// <summary>The truck driven into the real "Map1" workshops at a walk, at town speed and flat out, with real
-/// physics: it stands in the hall while the screen is up, and the visit counts when it drives out.</summary>
+/// <summary>The real "Map1" workshop halls with real physics: the truck driven in at a walk, at town speed and flat
+/// out stands in the hall while the screen is up, and the visit counts when it drives out; the workshop camera
+/// sees the truck wherever it stands in the hall.</summary>
 [Collection(AdStatics.Name)]
-public sealed class Map1WorkshopEntryTests
+public sealed class Map1WorkshopHallTests
 {
     private const float Dt = 1f / 60f;
     private const float MphToMetresPerSecond = 0.44704f;
@@ -122,6 +123,52 @@ public sealed class Map1WorkshopEntryTests
             Assert.Equal((SettingsWhenPlay.PaintMessage, true), (settings.dialogueText!.text, settings.dialogue!.ActiveSelf));
         Assert.True(entry.GetComponent<Collider>()!.Enabled);
         Assert.False(exit.GetComponent<Collider>()!.Enabled);
+        Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+
+    /// <summary>Where the truck stands in the hall: which workshop, how far to the side (a share of the room between
+    /// the middle and a wall, less a truck's width) and how far along from the middle, metres.</summary>
+    public static TheoryData<bool, float, float> Stands => new()
+    {
+        { true, 0f, 0f }, { true, -1f, 0f }, { true, 1f, 0f }, { true, -1f, -6f }, { true, 1f, 6f },
+        { false, 0f, 0f }, { false, -1f, 0f }, { false, 1f, 0f }, { false, -1f, 6f }, { false, 1f, -6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stands))]
+    public void The_workshop_camera_sees_the_truck_from_inside_the_hall_wherever_it_stands(bool karoseri, float aside, float along)
+    {
+        var (runtime, log) = Play(karoseri ? 0 : 1);
+        var settings = SettingsWhenPlay.instance!;
+        var scene = runtime.Scenes.ActiveScene!;
+        var truck = scene.FindFirst<VehicleController>()!;
+        var entry = FixtureObjects.Tagged(scene, karoseri ? BodyCollider.KaroseriEntryTag : BodyCollider.PaintEntryTag);
+        var exit = FixtureObjects.Tagged(scene, karoseri ? BodyCollider.KaroseriExitTag : BodyCollider.PaintExitTag);
+        var forward = Vector3.Normalize((exit.Transform.Position - entry.Transform.Position) with { Y = 0f });
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        var middle = (entry.Transform.Position + exit.Transform.Position) * 0.5f;
+        float Wall(Vector3 direction) =>
+            Physics.Raycast(scene, middle, direction, out var hit, 30f) ? hit.Distance : throw new Xunit.Sdk.XunitException("no wall beside the drive");
+        var (left, rightWall) = (Wall(-right), Wall(right));
+        var room = (aside < 0f ? left : rightWall) - 2f;
+
+        var rb = truck.Rigid!;
+        rb.Position = middle + (right * (aside * room)) + (forward * along) - new Vector3(0f, 2.2f, 0f);
+        rb.Rotation = entry.Transform.Rotation;
+        rb.Velocity = Vector3.Zero;
+        var camera = karoseri ? settings.karoseriamera! : settings.paintCamera!;
+        camera.SceneObject.SetActive(true);
+        runtime.Frame(Dt);
+
+        var eye = camera.Transform.Position;
+        var side = Vector3.Dot(eye - middle, right);
+        Assert.True(side > -left + 0.3f && side < rightWall - 0.3f, $"the camera stands {side} m aside, walls at {-left} and {rightWall}");
+        var seen = truck.Transform.TransformPoint(camera.GetComponent<TruckShowcase>()!.centre);
+        var toTruck = seen - eye;
+        Assert.False(Physics.Raycast(scene, eye, Vector3.Normalize(toTruck), out var blocked, toTruck.Length(), Physics.DefaultRaycastLayers, rb),
+            $"{blocked.Collider?.SceneObject.Name} stands between the camera and the truck");
+        var view = camera.WorldToViewportPoint(seen);
+        Assert.True(view.Z > 2f && view.X is > 0f and < 1f && view.Y is > 0f and < 1f, $"the truck is at {view} in the view");
         Assert.Equal(0, log.Count(LogLevel.Error));
     }
 
