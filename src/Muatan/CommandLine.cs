@@ -1,4 +1,5 @@
 using System.Globalization;
+using Muatan.Engine;
 
 namespace Muatan;
 
@@ -58,6 +59,15 @@ internal sealed record CommandLine
         In the window: F11 or Alt+Enter toggles fullscreen, Escape pauses play, F12 saves a screenshot
         to the pictures folder.
         """;
+
+    /// <summary>About 190 days at 60 frames a second: far past any run, and a frame count the clocks hold exactly.</summary>
+    public const long MaxFrames = 1_000_000_000;
+
+    /// <summary>A thousand frames a second; shorter frames only slow the run without any gain in detail.</summary>
+    public const float MinFixedDt = 0.001f;
+
+    /// <summary>A week of game time.</summary>
+    public const double MaxSoakSeconds = 7 * 24 * 3600;
 
     private static readonly HashSet<string> ValueOptions =
         ["--data-dir", "--frames", "--fixed-dt", "--screenshot", "--report", "--input", "--soak"];
@@ -121,18 +131,18 @@ internal sealed record CommandLine
                     break;
                 case "--soak":
                     if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var soak) ||
-                        !double.IsFinite(soak) || soak <= 0)
+                        !double.IsFinite(soak) || soak <= 0 || soak > MaxSoakSeconds)
                     {
-                        error = $"--soak needs seconds above 0, not '{value}'.";
+                        error = $"--soak needs seconds above 0 and at most {MaxSoakSeconds} (a week), not '{value}'.";
                         return null;
                     }
 
                     result = result with { SoakSeconds = soak };
                     break;
                 case "--frames":
-                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0 || frames > MaxFrames)
                     {
-                        error = $"--frames needs a whole number above 0, not '{value}'.";
+                        error = $"--frames needs a whole number from 1 to {MaxFrames}, not '{value}'.";
                         return null;
                     }
 
@@ -140,9 +150,10 @@ internal sealed record CommandLine
                     break;
                 default: // --fixed-dt
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) ||
-                        !float.IsFinite(dt) || dt <= 0f || dt > 1f)
+                        !float.IsFinite(dt) || dt < MinFixedDt || dt > GameTime.MaxFrameTime)
                     {
-                        error = $"--fixed-dt needs seconds above 0 and at most 1, not '{value}'.";
+                        error = string.Create(CultureInfo.InvariantCulture,
+                            $"--fixed-dt needs seconds from {MinFixedDt} to {GameTime.MaxFrameTime:0.###} (the longest frame the game simulates), not '{value}'.");
                         return null;
                     }
 
@@ -169,7 +180,15 @@ internal sealed record CommandLine
             return null;
         }
 
-        return result;
+        return result.PathProblem(out error) ? null : result;
+    }
+
+    /// <summary>The files written at exit are checked now, not after the whole run.</summary>
+    private bool PathProblem(out string? error)
+    {
+        error = (ReportPath is { } report ? OutputPath.Problem("--report", report, createdFolder: DataDir) : null)
+            ?? (ScreenshotPath is { } shot ? OutputPath.Problem("--screenshot", shot, ".png", DataDir) : null);
+        return error is not null;
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace Muatan.Engine;
 
@@ -30,16 +31,40 @@ public sealed class InputScript
 
     public IReadOnlyList<InputScriptEvent> Events { get; }
 
-    /// <summary>Reads and parses a script file.</summary>
-    /// <exception cref="InputScriptException">a malformed line</exception>
+    /// <summary>The largest script file read, in bytes: many hours of hand-written or recorded input.</summary>
+    public const int MaxBytes = 2 << 20;
+
+    /// <summary>The most lines a script may have.</summary>
+    public const int MaxLines = 100_000;
+
+    /// <summary>Reads and parses a script file. Reads at most <see cref="MaxBytes"/> and one byte more, so an
+    /// endless source (a device, a pipe) is refused at once.</summary>
+    /// <exception cref="InputScriptException">a malformed line, or a file over the size limits</exception>
     /// <exception cref="IOException">the file cannot be read</exception>
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+    public static InputScript Load(string path)
+    {
+        var buffer = new byte[MaxBytes + 1];
+        int length = 0;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
+        {
+            int n;
+            while (length < buffer.Length && (n = stream.Read(buffer, length, buffer.Length - length)) > 0)
+                length += n;
+        }
+        if (length > MaxBytes)
+            throw new InputScriptException($"{path}: larger than {MaxBytes / (1 << 20)} MB, the most an input script may be");
+        int bom = buffer.AsSpan(0, length).StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        return Parse(Encoding.UTF8.GetString(buffer, bom, length - bom), path);
+    }
 
     /// <summary>Parses script text; <paramref name="source"/> names it in error messages.</summary>
     /// <exception cref="InputScriptException">a malformed line, naming line number and reason</exception>
     public static InputScript Parse(string text, string source = "input")
     {
         var events = new List<InputScriptEvent>();
+        int lineCount = text.AsSpan().Count('\n') + (text.EndsWith('\n') ? 0 : 1);
+        if (lineCount > MaxLines)
+            throw new InputScriptException($"{source}: more than {MaxLines} lines, the most an input script may have");
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
