@@ -14,6 +14,8 @@ namespace Muatan.Engine;
 /// 3   down 100 600         (press and hold the pointer)
 /// 3.5 move 300 600         (drag)
 /// 4   up
+/// 5   down 640 360         (hold the pointer on a point)
+/// 6   up 640 360           (move there if it is elsewhere, then lift)
 /// </code>
 /// Times are seconds of game time since start (invariant culture, not negative). Events run in the
 /// order of their times; lines with equal times keep file order. Key names are the <see cref="Key"/>
@@ -76,7 +78,10 @@ public sealed class InputScript
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0)
                 continue;
-            events.Add(ParseLine(parts, source, lineNo));
+            var e = ParseLine(parts, source, lineNo);
+            if (e.Action == InputScriptAction.Up && parts.Length == 4)
+                events.Add(e with { Action = InputScriptAction.Move }); // "up x y": to the point, then lift
+            events.Add(e);
         }
         // Stable sort by time keeps file order for equal times.
         var ordered = events.Select((e, index) => (e, index)).OrderBy(p => p.e.Time).ThenBy(p => p.index)
@@ -112,22 +117,22 @@ public sealed class InputScript
             case "click":
             case "down":
             case "move":
+            case "up" when parts.Length != 2:
             {
                 if (parts.Length != 4)
-                    throw Fail(verb + " takes x and y in 1280x720 reference coordinates, as in \"" + parts[0] + " " + verb + " 640 360\"");
+                    throw Fail(verb + (verb == "up" ? " takes nothing, or" : " takes") + " x and y in 1280x720 reference coordinates, as in \"" + parts[0] + " " + verb + " 640 360\"");
                 float x = ParseCoordinate(parts[2], ReferenceWidth, "x", Fail);
                 float y = ParseCoordinate(parts[3], ReferenceHeight, "y", Fail);
                 var action = verb switch
                 {
                     "click" => InputScriptAction.Click,
                     "down" => InputScriptAction.Down,
+                    "up" => InputScriptAction.Up,
                     _ => InputScriptAction.Move,
                 };
                 return new InputScriptEvent(time, action, Key.None, new Vector2(x, y), lineNo);
             }
             case "up":
-                if (parts.Length != 2)
-                    throw Fail("up takes nothing after it");
                 return new InputScriptEvent(time, InputScriptAction.Up, Key.None, Vector2.Zero, lineNo);
             default:
                 throw Fail("unknown action \"" + parts[1] + "\" (expected press, release, click, down, move or up)");
