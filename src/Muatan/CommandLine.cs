@@ -44,7 +44,8 @@ internal sealed record CommandLine
           --fixed-dt S       advance every frame by S seconds instead of the wall clock
                              (headless default: 1/60)
           --screenshot PATH  save the last drawn frame as a PNG at exit (window only)
-          --report PATH      write a JSON report at exit: stored keys, scene, frame times, errors
+          --report PATH      write a JSON report at exit: stored keys, scene, frame times, errors, and
+                             what is on screen (screens, dialogue, controls, camera); the folder must exist
           --autodrive        demo mode: the truck drives itself through the missions, workshops included
           --benchmark        a fixed drive at the highest graphics options, then at the defaults; prints
                              average fps, 1 % low fps, median and 99th percentile frame times
@@ -54,6 +55,10 @@ internal sealed record CommandLine
           --input FILE       feed timed player input, one event a line:
                                <seconds> press|release <key>   (Up, Down, Left, Right, Enter, Escape, H, F11...)
                                <seconds> click <x> <y>         (1280x720 reference coordinates)
+                               <seconds> down <x> <y>          (hold the mouse button at a point)
+                               <seconds> move <x> <y>          (drag while held)
+                               <seconds> up [<x> <y>]          (let go, at a point if given)
+                             at most 2 MB and 100000 lines
           --help             show this text
 
         In the window: F11 or Alt+Enter toggles fullscreen, Escape pauses play, F12 saves a screenshot

@@ -129,6 +129,8 @@ internal sealed class GameRun
 
         GameSetup.Install(runtime, backend, openLinks: !options.Headless);
         TruckReport.Install(runtime);
+        if (options.ReportPath is not null)
+            ScreenReport.Install(runtime);
         if (options.Autodrive)
         {
             var drive = AutoDriveSystem.Install(runtime);
