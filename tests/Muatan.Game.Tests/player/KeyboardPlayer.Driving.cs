@@ -113,7 +113,7 @@ internal sealed partial class KeyboardPlayer
                     ? string.Format(CultureInfo.InvariantCulture, "route line to ({0:F0}, {1:F0})", line[^1].X, line[^1].Y) : "no route line"));
         }
 
-        if (missionPending && Now >= nextMissionTry && PressMissionButton(speed))
+        if (missionPending && Now >= nextMissionTry && View.MissionButtonUsable && PressMissionButton(speed))
             return;
 
         if (Now < reverseUntil)
@@ -197,7 +197,7 @@ internal sealed partial class KeyboardPlayer
     private double ReverseSeconds() => Math.Min(1.5 + (0.7 * freeAttempts), 5.0);
 
     /// <summary>Stops, then moves the focus with Tab to the mission button and presses it with Enter; after a full
-    /// round of the play screen's buttons without it (it is taken away at a factory) tries again later.</summary>
+    /// round of the play screen's buttons without reaching it tries again later.</summary>
     private bool PressMissionButton(float speed)
     {
         forwardWantedSince = double.NaN;

@@ -79,6 +79,9 @@ internal sealed class PlayerView
     /// <summary>True when the focus sits on the play screen's mission button (the one with the mission picture).</summary>
     public bool MissionButtonFocused => Focused is { } f && ReferenceEquals(f, Play?.missionButton);
 
+    /// <summary>True when the mission button is on screen and not greyed out.</summary>
+    public bool MissionButtonUsable => Play?.missionButton is { } b && b.SceneObject.ActiveInHierarchy && b.IsInteractable();
+
     /// <summary>True when the focus sits on the mission dialogue's own button.</summary>
     public bool DialogueButtonFocused =>
         Focused is { } f && ReferenceEquals(f.SceneObject, Play?.dialogueButtonText?.Transform.Parent?.SceneObject);
