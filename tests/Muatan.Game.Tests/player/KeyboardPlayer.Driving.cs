@@ -54,6 +54,8 @@ internal sealed partial class KeyboardPlayer
 
     private void OnScreenChanged(ScreenKind from, ScreenKind to)
     {
+        if (to is ScreenKind.Karoseri or ScreenKind.Paint && View.Truck is { } entering)
+            Note(string.Format(CultureInfo.InvariantCulture, "entered at {0:F0} mph", Speed(entering.Heading) * VehicleController.MetresPerSecondToMph));
         track.Clear();
         forwardWantedSince = double.NaN;
         reverseUntil = double.NegativeInfinity;
