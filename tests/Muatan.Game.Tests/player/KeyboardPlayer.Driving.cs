@@ -55,7 +55,8 @@ internal sealed partial class KeyboardPlayer
     private void OnScreenChanged(ScreenKind from, ScreenKind to)
     {
         if (to is ScreenKind.Karoseri or ScreenKind.Paint && View.Truck is { } entering)
-            Note(string.Format(CultureInfo.InvariantCulture, "entered at {0:F0} mph", Speed(entering.Heading) * VehicleController.MetresPerSecondToMph));
+            Note(string.Format(CultureInfo.InvariantCulture, "entered at {0:F0} mph at ({1:F1}, {2:F1})",
+                Speed(entering.Heading) * VehicleController.MetresPerSecondToMph, entering.Position.X, entering.Position.Y));
         track.Clear();
         forwardWantedSince = double.NaN;
         reverseUntil = double.NegativeInfinity;
@@ -66,7 +67,7 @@ internal sealed partial class KeyboardPlayer
         {
             // Out of the workshop screen: the hall's far door is straight ahead.
             leavingHall = (t.Position, t.Heading);
-            Note("drives on out of the hall");
+            Note(string.Format(CultureInfo.InvariantCulture, "drives on out of the hall from ({0:F1}, {1:F1})", t.Position.X, t.Position.Y));
         }
     }
 
@@ -134,8 +135,7 @@ internal sealed partial class KeyboardPlayer
             var gone = Vector2.Dot(truck.Position - hall.From, hall.Heading);
             if (gone > 45f)
             {
-                Note("out of the hall; no new mission shown");
-                leavingHall = null;
+                GiveUp("drove out through the workshop's far door, but no new mission was shown");
                 return;
             }
 

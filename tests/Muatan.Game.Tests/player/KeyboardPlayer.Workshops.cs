@@ -34,7 +34,7 @@ internal sealed partial class KeyboardPlayer
             steps.AddRange([new("BODY"), new(null, Key.Right), new(""), new("PAINT"), new(null, Key.Escape), new("LEAVE WORKSHOP")]);
         }
 
-        busyUntil = Now + 0.5; // the screen comes up
+        busyUntil = Now + 2.0; // a look at the new screen before the first press
     }
 
     private void Workshop(ScreenKind screen)
