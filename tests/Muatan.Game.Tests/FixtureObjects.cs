@@ -20,4 +20,29 @@ internal static class FixtureObjects
         o.SetActive(on);
         return c;
     }
+
+    /// <summary>The first object of <paramref name="scene"/> tagged <paramref name="tag"/>, on or off.</summary>
+    public static SceneObject Tagged(Scene scene, string tag)
+    {
+        static SceneObject? Find(SceneObject o, string tag)
+        {
+            if (o.Tag == tag)
+                return o;
+            for (var i = 0; i < o.Transform.ChildCount; i++)
+            {
+                if (Find(o.Transform.GetChild(i).SceneObject, tag) is { } found)
+                    return found;
+            }
+
+            return null;
+        }
+
+        foreach (var root in scene.Roots)
+        {
+            if (Find(root, tag) is { } found)
+                return found;
+        }
+
+        throw new Xunit.Sdk.XunitException($"no object tagged {tag}");
+    }
 }
