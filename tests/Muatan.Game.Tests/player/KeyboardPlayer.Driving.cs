@@ -9,6 +9,9 @@ internal sealed partial class KeyboardPlayer
     /// <summary>Turn sign of the Right key: +1 when holding it turns the heading clockwise on the compass.</summary>
     public int RightTurnsClockwise { get; set; } = 1;
 
+    /// <summary>Names what stands by the truck, for the trail only (the player does not steer by it).</summary>
+    public Func<string>? Surroundings { get; set; }
+
     /// <summary>Cruising speed on a straight road, m/s.</summary>
     public float Cruise { get; set; } = 14f;
 
@@ -16,7 +19,8 @@ internal sealed partial class KeyboardPlayer
     public float Arrival { get; set; } = 4f;
 
     private readonly List<(double T, Vector2 P)> track = [];
-    private double forwardWantedSince = double.NaN;
+    private double stalledSince = double.NaN;
+    private bool repressed;
     private double reverseUntil = double.NegativeInfinity;
     private int reverseSteer;
     private int freeAttempts;
@@ -58,7 +62,7 @@ internal sealed partial class KeyboardPlayer
             Note(string.Format(CultureInfo.InvariantCulture, "entered at {0:F0} mph at ({1:F1}, {2:F1})",
                 Speed(entering.Heading) * VehicleController.MetresPerSecondToMph, entering.Position.X, entering.Position.Y));
         track.Clear();
-        forwardWantedSince = double.NaN;
+        stalledSince = double.NaN;
         reverseUntil = double.NegativeInfinity;
         lastMoved = Now;
         if (to is ScreenKind.Karoseri or ScreenKind.Paint)
@@ -158,30 +162,33 @@ internal sealed partial class KeyboardPlayer
             target = MathF.Min(target, 4f);
         var pedal = speed < target - 0.8f ? 1 : speed > target + 2f && speed > 1.5f ? -1 : 0;
         Pedals(pedal);
-        CheckStuck(truck.Position, pedal, error);
+        CheckStuck(truck.Position, pedal, speed, error);
     }
 
     /// <summary>Gets the truck free when the throttle is held and it does not move: first a fresh press of Up (the
     /// pedal may have been taken away), then reversing with the wheel turned the other way, longer each time at
     /// the same place.</summary>
-    private void CheckStuck(Vector2 at, int pedal, float error)
+    private void CheckStuck(Vector2 at, int pedal, float speed, float error)
     {
-        if (pedal <= 0)
+        if (pedal <= 0 || speed > 0.5f)
         {
-            forwardWantedSince = double.NaN;
+            stalledSince = double.NaN;
+            repressed = false;
             return;
         }
 
-        if (double.IsNaN(forwardWantedSince))
-            forwardWantedSince = Now;
-        var held = Now - forwardWantedSince;
-        if (held > 1.2 && held < 1.4 && Moved(1.2) < 0.3f)
+        if (double.IsNaN(stalledSince))
+            stalledSince = Now;
+        var stalled = Now - stalledSince;
+        if (!repressed && stalled > 1.0)
         {
+            repressed = true;
             keys.Want(Key.Up, false); // lift the finger once and press again
+            Note("the truck does not go: presses Up again");
             return;
         }
 
-        if (held < 3.0 || Moved(2.5) > 1.0f)
+        if (stalled < 3.0 || Moved(2.5) > 1.0f)
             return;
         freeAttempts = Vector2.Distance(at, lastStuckAt) < 12f ? freeAttempts + 1 : 1;
         lastStuckAt = at;
@@ -189,9 +196,10 @@ internal sealed partial class KeyboardPlayer
         if (freeAttempts % 3 == 0)
             reverseSteer = -reverseSteer;
         reverseUntil = Now + ReverseSeconds();
-        forwardWantedSince = double.NaN;
-        Note(string.Format(CultureInfo.InvariantCulture, "stuck at ({0:F1}, {1:F1}), try {2}: reverses {3:F1}s steering {4}",
-            at.X, at.Y, freeAttempts, ReverseSeconds(), reverseSteer > 0 ? "right" : "left"));
+        stalledSince = double.NaN;
+        repressed = false;
+        Note(string.Format(CultureInfo.InvariantCulture, "stuck at ({0:F1}, {1:F1}), try {2}: reverses {3:F1}s steering {4}{5}",
+            at.X, at.Y, freeAttempts, ReverseSeconds(), reverseSteer > 0 ? "right" : "left", Surroundings is { } look ? "; by the truck: " + look() : ""));
         if (freeAttempts > 8)
             GiveUp(string.Format(CultureInfo.InvariantCulture, "cannot get free at ({0:F1}, {1:F1}) after {2} tries", at.X, at.Y, freeAttempts - 1));
     }
@@ -202,7 +210,7 @@ internal sealed partial class KeyboardPlayer
     /// round of the play screen's buttons without reaching it tries again later.</summary>
     private bool PressMissionButton(float speed)
     {
-        forwardWantedSince = double.NaN;
+        stalledSince = double.NaN;
         Steer(0);
         if (MathF.Abs(speed) > 0.5f)
         {

@@ -31,7 +31,11 @@ public sealed class KeyboardPlayerTests
         var device = new HeldInput();
         GameSetup.Install(runtime, device, openLinks: false);
         runtime.Scenes.LoadNow(GameScenes.FirstScene);
-        var player = new KeyboardPlayer(runtime, device) { Arrival = arrivalMph / VehicleController.MetresPerSecondToMph };
+        var player = new KeyboardPlayer(runtime, device)
+        {
+            Arrival = arrivalMph / VehicleController.MetresPerSecondToMph,
+            Surroundings = () => TruckSurroundings.Describe(runtime),
+        };
         var wall = Stopwatch.StartNew();
 
         while (player.Failure is null && runtime.Store.GetInt(StoredKeys.MissionNumb) < 4 && runtime.Time.TimeAsDouble < Limit)
@@ -52,6 +56,8 @@ public sealed class KeyboardPlayerTests
             $"the {who} player has not finished missions 0 to 3 after {Limit} s: {player.View.Describe()}{nearby}\n{string.Join("\n", player.Trail.TakeLast(25))}");
         Assert.Equal(["Go to Karoseri workshop & buy a back!", "Go to paint workshop to paint your truck!", "Go to wood hut 1,\nand send the woods to the factory!"],
             player.Read.Where(t => t.StartsWith("Go to", StringComparison.Ordinal)).Distinct().Take(3));
+        // The workshops did their part: the wood back bought and fitted, the body painted the second colour.
+        Assert.Equal((1, 1, 1), (runtime.Store.GetInt(StoredKeys.BackWoodBuyed), runtime.Store.GetInt(StoredKeys.BackApplied), runtime.Store.GetInt(StoredKeys.BodyColor)));
         Assert.Equal(0, log.Count(LogLevel.Error));
     }
 }
