@@ -65,9 +65,27 @@ internal sealed class GameRun
         this.script = script;
     }
 
+    /// <summary>Exit code of a game that found its data folder in use by another running game.</summary>
+    public const int DataFolderInUseExitCode = 75;
+
     public int Execute()
     {
-        var runtime = new Runtime(new RuntimeOptions { DataDirectory = DataPaths.DataDirectory(options.DataDir) });
+        // One game per data folder: a second one would overwrite the first one's progress.
+        var dataDir = DataPaths.DataDirectory(options.DataDir);
+        var folder = DataFolderLock.TryAcquire(dataDir, out var folderLock, out var lockProblem);
+        if (folder == DataFolderLock.Outcome.InUse)
+        {
+            Console.Error.WriteLine($"muatan: {lockProblem}. Close that game first, or give this one a folder of its own with --data-dir.");
+            return DataFolderInUseExitCode;
+        }
+
+        using var heldLock = folderLock;
+        if (folder == DataFolderLock.Outcome.Unavailable)
+        {
+            Console.Error.WriteLine($"muatan: warning: {lockProblem}; another game on the same folder would not be noticed.");
+        }
+
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDir });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         var wall = Stopwatch.StartNew();

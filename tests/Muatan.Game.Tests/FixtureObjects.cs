@@ -21,28 +21,11 @@ internal static class FixtureObjects
         return c;
     }
 
-    /// <summary>The first object of <paramref name="scene"/> tagged <paramref name="tag"/>, on or off.</summary>
+    /// <summary>The zone of <paramref name="scene"/> (an object with a collider, on or off) tagged <paramref name="tag"/>.</summary>
     public static SceneObject Tagged(Scene scene, string tag)
     {
-        static SceneObject? Find(SceneObject o, string tag)
-        {
-            if (o.Tag == tag)
-                return o;
-            for (var i = 0; i < o.Transform.ChildCount; i++)
-            {
-                if (Find(o.Transform.GetChild(i).SceneObject, tag) is { } found)
-                    return found;
-            }
-
-            return null;
-        }
-
-        foreach (var root in scene.Roots)
-        {
-            if (Find(root, tag) is { } found)
-                return found;
-        }
-
-        throw new Xunit.Sdk.XunitException($"no object tagged {tag}");
+        var colliders = new List<Collider>();
+        scene.FindAll(colliders, includeInactive: true);
+        return colliders.Find(c => c.SceneObject.Tag == tag)?.SceneObject ?? throw new Xunit.Sdk.XunitException($"no zone tagged {tag}");
     }
 }

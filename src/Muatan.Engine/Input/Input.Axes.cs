@@ -17,9 +17,14 @@ public sealed partial class Input
     /// <summary>How fast the key-driven tilt follows the keys, in full tilts per second.</summary>
     public const float KeyTiltSpeed = 2.5f;
 
+    /// <summary>The tilt the mouse stands for at the window's left or right edge, in degrees: a small one, as a
+    /// phone is tipped to steer, so the whole width of the window spans the steering and not only its middle.</summary>
+    public const float MouseTiltDegrees = 6f;
+
     private float horizontalKeys;
     private float verticalKeys;
     private float keyTilt;
+    private bool mouseTilts;
     private readonly HashSet<string> unknownAxes = new(StringComparer.Ordinal);
 
     /// <summary>Where unknown axis names are reported (once per name).</summary>
@@ -27,9 +32,10 @@ public sealed partial class Input
 
     /// <summary>
     /// Device acceleration in g, in the device's axes (x right, y up, z out of the screen). A real
-    /// accelerometer when the backend has one; otherwise a stand-in for tilting the device left or right,
-    /// fed from the gamepad's left stick or from the Left/Right (A/D) keys: gravity (sin a, -cos a, 0) for a
-    /// tilt angle a of up to <see cref="MaxTiltDegrees"/>.
+    /// accelerometer when the backend has one; otherwise a stand-in for tilting the device left or right:
+    /// gravity (sin a, -cos a, 0) for a tilt angle a. The stand-in follows whichever was used last: the gamepad's
+    /// left stick or the Left/Right (A/D) keys (up to <see cref="MaxTiltDegrees"/>), or the mouse's horizontal
+    /// position across the window once it moves (centre level, the edges <see cref="MouseTiltDegrees"/>).
     /// </summary>
     public Vector3 Acceleration { get; private set; } = new(0, -1, 0);
 
@@ -81,9 +87,23 @@ public sealed partial class Input
         float keys = KeyDirection(Key.Right, Key.D, Key.Left, Key.A);
         keyTilt = MoveTowards(keyTilt, keys, KeyTiltSpeed * dt);
         float stick = Stick(GamepadAxis.LeftX);
-        float tilt = stick != 0 ? stick : keyTilt;
-        float angle = tilt * MaxTiltDegrees * (MathF.PI / 180f);
+        if (keys != 0 || stick != 0)
+            mouseTilts = false;
+        else if (current.MousePresent && previous.MousePresent && MouseDelta.X != 0 && current.ScreenWidth > 0)
+            mouseTilts = true; // moved, not merely come into the window
+
+        float degrees = mouseTilts
+            ? MouseAcross() * MouseTiltDegrees
+            : (stick != 0 ? stick : keyTilt) * MaxTiltDegrees;
+        float angle = degrees * (MathF.PI / 180f);
         Acceleration = new Vector3(MathF.Sin(angle), -MathF.Cos(angle), 0f);
+    }
+
+    /// <summary>The mouse across the window: -1 at the left edge, 0 in the middle, 1 at the right edge.</summary>
+    private float MouseAcross()
+    {
+        float half = current.ScreenWidth * 0.5f;
+        return half > 0 ? Math.Clamp((current.MousePosition.X - half) / half, -1f, 1f) : 0f;
     }
 
     private float KeyDirection(Key plus, Key plusAlt, Key minus, Key minusAlt)

@@ -7,18 +7,24 @@ namespace Muatan.Game;
 /// Keyboard and gamepad driving through the same operations the on-screen controls call. Up/W (or the right
 /// trigger) and Down/S (or the left trigger) call <see cref="InputSystem.Throttle"/>,
 /// <see cref="InputSystem.ThrottleReverse"/> and, once both are let go, <see cref="InputSystem.ThrottleRelease"/>;
-/// with the slider chosen they move the slider instead, which stays where it is left, as a lever does.
-/// Left/A and Right/D (or the left stick) call <see cref="InputSystem.Steer"/> every frame while held and
-/// <see cref="InputSystem.SteerRelease"/> when let go; with the on-screen wheel chosen they turn the wheel, and
-/// with tilt chosen they tilt the device stand-in, which the input service does by itself. C (or the pad's Y)
-/// presses the camera button. Keys and pad controls come from the player's bindings (<see cref="KeyBindings"/>),
-/// steering speed and return from the desktop config. While an ad card stands, driving input is ignored and any
-/// held input let go.
+/// with the slider chosen they push the slider while held, and it goes back to where it stood when they are let
+/// go, so a key's effect ends with the key. Left/A and Right/D (or the left stick) call
+/// <see cref="InputSystem.Steer"/> every frame while held and <see cref="InputSystem.SteerRelease"/> when let go;
+/// with the on-screen wheel chosen they turn the wheel, and with tilt chosen they tilt the device stand-in, which
+/// the input service does by itself. C (or the pad's Y) presses the camera button. Keys and pad controls come
+/// from the player's bindings (<see cref="KeyBindings"/>), steering speed and return from the desktop config.
+/// Driving input is read only while play is on: while an ad card stands, the game is paused or cinema mode is on,
+/// the truck's inputs are released; whenever they have been released (here or by a screen change), a key still
+/// held counts again as soon as driving input is read again.
 /// </summary>
 public sealed class DrivingKeys : Component
 {
     private int throttleHeld;
     private bool steeringHeld;
+    private int sliderKey;
+    private float sliderRest;
+    private int releasesSeen;
+    private bool reading;
 
     public InputSystem? inputSystem;
 
@@ -39,18 +45,24 @@ public sealed class DrivingKeys : Component
 
     private float DeadZone => DesktopConfig.For(Runtime).GamepadDeadZone;
 
-    protected override void OnDisable() => LetGo();
+    /// <summary>Whether the keys drive now: play is on with nothing over it (no ad card, no pause, no cinema mode).</summary>
+    public bool Reading => reading;
+
+    protected override void OnDisable() => StopReading();
 
     protected override void Update()
     {
         if (inputSystem is null || Runtime.Services.TryGet<Input>() is not { } input)
             return;
-        if (AdCard.IsShowing)
+        if (AdCard.IsShowing || Time.TimeScale <= 0f || SettingsWhenPlay.instance is { UsingCinemaCam: true })
         {
-            LetGo();
+            StopReading();
             return;
         }
 
+        reading = true;
+        if (releasesSeen != inputSystem.Releases)
+            Forget();
         Throttle(input);
         Steering(input);
         if (Bindings.Pressed(DriveAction.NextCamera, input, DeadZone, Time.FrameCount))
@@ -69,9 +81,7 @@ public sealed class DrivingKeys : Component
         int wanted = down ? -1 : up ? 1 : 0;
         if (inputSystem!.SliderThrottle)
         {
-            if (wanted != 0 && inputSystem.ActiveSlider() is { } slider)
-                slider.value += wanted * sliderSpeed * Time.DeltaTime;
-            throttleHeld = 0;
+            SliderKeys(wanted);
             return;
         }
 
@@ -79,6 +89,26 @@ public sealed class DrivingKeys : Component
             return;
         throttleHeld = wanted;
         inputSystem.Pedal(wanted);
+    }
+
+    // The keys push the slider from where the player left it and, once let go, put it back there.
+    private void SliderKeys(int wanted)
+    {
+        throttleHeld = 0;
+        if (inputSystem!.ActiveSlider() is not { } slider)
+            return;
+        if (wanted != 0)
+        {
+            if (sliderKey == 0)
+                sliderRest = slider.value;
+            sliderKey = wanted;
+            slider.value += wanted * sliderSpeed * Time.DeltaTime;
+        }
+        else if (sliderKey != 0)
+        {
+            sliderKey = 0;
+            slider.value = sliderRest;
+        }
     }
 
     private void Steering(Input input)
@@ -117,16 +147,22 @@ public sealed class DrivingKeys : Component
         }
     }
 
-    /// <summary>Lets go of what the keys hold, as lifting a finger off the on-screen controls would.</summary>
-    private void LetGo()
+    /// <summary>Driving input is no longer read: the truck's inputs are released once.</summary>
+    private void StopReading()
     {
-        if (inputSystem is null)
+        if (!reading)
             return;
-        if (throttleHeld != 0)
-            inputSystem.ThrottleRelease();
-        if (steeringHeld)
-            inputSystem.SteerRelease();
+        reading = false;
+        inputSystem?.Release();
+        Forget();
+    }
+
+    /// <summary>Forgets what the keys held, after a release: whatever is still held counts as a fresh press.</summary>
+    private void Forget()
+    {
         throttleHeld = 0;
         steeringHeld = false;
+        sliderKey = 0;
+        releasesSeen = inputSystem?.Releases ?? 0;
     }
 }

@@ -52,6 +52,8 @@ public sealed class InputSystem : Component
 
     private Vector3 curAc;
     private bool accelInput;
+    private long steeredDirectlyFrame = long.MinValue;
+    private int releases;
 
     /// <summary>The steering value being handed to the truck, -1 to 1.</summary>
     public float SteerInput => steerInput;
@@ -74,11 +76,20 @@ public sealed class InputSystem : Component
     /// <summary>The smoothed device acceleration that tilt steering reads, in g.</summary>
     public Vector3 SmoothedAcceleration => curAc;
 
+    /// <summary>How many times the truck's inputs were released (<see cref="Release"/>): whoever holds a control
+    /// down by other means (the keys) forgets it when this changes, so a key still held counts again once driving
+    /// input is read again.</summary>
+    public int Releases => releases;
+
     protected override void OnEnable()
     {
         instance = this;
         StartRoutine(Preparing());
     }
+
+    /// <summary>Switched off with the play screen (the menu, a workshop): nothing hands the truck its inputs any
+    /// more, so they are released rather than left at their last value.</summary>
+    protected override void OnDisable() => Release();
 
     protected override void OnDestroy()
     {
@@ -152,7 +163,10 @@ public sealed class InputSystem : Component
         {
             var acceleration = Runtime.Services.TryGet<Input>()?.Acceleration ?? new Vector3(0f, -1f, 0f);
             curAc = Vector3.Lerp(curAc, acceleration, Math.Clamp(Time.DeltaTime / accelSmooth, 0f, 1f));
-            steerInput = Math.Clamp(accelSensibility * curAc.X, -1f, 1f);
+            // A driver that steers directly (the demo driver, as a stick would) holds the steering over the tilt
+            // for the frame it steered and the next, whichever of the two updates first.
+            if (steeredDirectlyFrame < Time.FrameCount - 1)
+                steerInput = Math.Clamp(accelSensibility * curAc.X, -1f, 1f);
         }
 
         if (sWheelControl)
@@ -197,6 +211,7 @@ public sealed class InputSystem : Component
     {
         float target = state ? 1f : -1f;
         steerInput = MathUtil.Lerp(steerInput, target, Math.Clamp(Time.DeltaTime * SteerRate, 0f, 1f));
+        steeredDirectlyFrame = Time.FrameCount;
     }
 
     public void SteerRelease() => steerInput = 0f;
@@ -206,8 +221,11 @@ public sealed class InputSystem : Component
 
     /// <summary>Moves the steering toward <paramref name="target"/> (-1 to 1), closing the share frame time ×
     /// <paramref name="rate"/> of the gap: keyboard and stick steering with the player's sensitivity.</summary>
-    public void SteerToward(float target, float rate) =>
+    public void SteerToward(float target, float rate)
+    {
         steerInput = MathUtil.Lerp(steerInput, Math.Clamp(target, -1f, 1f), Math.Clamp(Time.DeltaTime * rate, 0f, 1f));
+        steeredDirectlyFrame = Time.FrameCount;
+    }
 
     /// <summary>Takes the throttle from the active slider.</summary>
     public void SliderValuePressed() => motorInput = ActiveSlider()!.value;
@@ -218,13 +236,27 @@ public sealed class InputSystem : Component
     /// <summary>Stops the truck's inputs and the follow camera, for leaving play for the menu or a workshop.</summary>
     public void GotoMain()
     {
-        controller?.Move(0f, 0f);
+        Release();
+        if (Main.instance?.smoothFollow is { } follow)
+            follow.follow = false;
+    }
+
+    /// <summary>Releases the truck's inputs: the truck gets 0, 0 at once, the throttle, steering and sliders go to
+    /// 0, and <see cref="Releases"/> counts one more.</summary>
+    public void Release()
+    {
+        if (controller is { IsDestroyed: false })
+            controller.Move(0f, 0f);
         motorInput = 0f;
         foreach (var _ in steeringWheel)
             steerInput = 0f;
         foreach (var s in slider)
-            s!.value = 0f;
-        if (Main.instance?.smoothFollow is { } follow)
-            follow.follow = false;
+        {
+            if (s is { IsDestroyed: false })
+                s.value = 0f;
+        }
+
+        steeredDirectlyFrame = long.MinValue;
+        releases++;
     }
 }

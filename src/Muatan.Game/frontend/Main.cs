@@ -92,9 +92,13 @@ public sealed partial class Main : Component
         Ads.instance!.ShowAdmobInterstitial();
     }
 
-    /// <summary>Resumes play after a rescue, behind a rewarded ad; the menu's panels are left as they are.</summary>
+    /// <summary>Resumes play after a rescue, behind a rewarded ad, leaving the screens as the Play button leaves
+    /// them: the main screen (whose shade would dim the play screen and take its clicks) gives way, and the menu
+    /// panel stands ready under it for the next way back to the menu.</summary>
     private void PlayNowInstance()
     {
+        mainMenu!.SetActive(true);
+        mainScreen!.SetActive(false);
         StartPlay();
         Ads.instance!.ShowAdmobRewardedAd();
     }

@@ -24,14 +24,18 @@ public static partial class ControlsBuilder
         var root = refs.PlayControls ?? UIFactory.Stretched(UIFactory.Canvas(scene, "Controls Canvas", 5).SceneObject,
             "Play Controls").SceneObject;
         var obj = UIFactory.Stretched(root, "Driving Controls").SceneObject;
-        var input = obj.AddComponent<InputSystem>();
+
+        // The reading of the controls sits beside what the play screen's HIDE button switches off, not under it:
+        // hiding the controls only hides them, and the keys drive on.
+        var reader = scene.CreateObject("Driving Input", root.Transform.Parent?.SceneObject ?? root);
+        var input = reader.AddComponent<InputSystem>();
         for (int s = 0; s < 2; s++)
         {
             BuildSteering(obj, input, s);
             BuildPedals(obj, input, s);
         }
 
-        var keys = obj.AddComponent<DrivingKeys>();
+        var keys = reader.AddComponent<DrivingKeys>();
         keys.inputSystem = input;
         keys.cameraButton = refs.CameraButton;
         refs.Controls = input;

@@ -14,7 +14,13 @@ public static partial class MenuScreenBuilder
     private static readonly Vector2 PanelSize = new(760, 640);
 
     private const float RowTop = 90f;
-    private const float RowHeight = 70f;
+    private const float RowHeight = 66f;
+
+    /// <summary>Room under the steering row for the line on tilt steering.</summary>
+    private const float NoteHeight = 22f;
+
+    /// <summary>How tilt steering is worked where there is no device to tilt, shown under the steering choices.</summary>
+    public const string TiltNote = "Tilt on a desktop: move the mouse across the window, or use a gamepad stick or the arrow keys";
     private const float ChoicesLeft = 230f;
     private const float ChoicesWidth = 500f;
     private const float ChoiceGap = 12f;
@@ -27,6 +33,8 @@ public static partial class MenuScreenBuilder
         UIFactory.Label(panel, "Title", "Options", 40f, Palette.Text, Top, new Vector2(0, 26), new Vector2(700, 54), bold: true);
 
         main.steeringButtons = Group(panel, 0, "Steering", ["Arrows", "Wheel", "Tilt"], main.ChooseSteering);
+        UIFactory.Label(panel, "Tilt Note", TiltNote, 15f, Palette.Muted, Vector2.Zero, new Vector2(ChoicesLeft - 150f, RowY(0) + 61f),
+            new Vector2(ChoicesWidth + 150f, NoteHeight - 2f), TextAlignment.MiddleRight);
         main.pedalButtons = Group(panel, 1, "Pedals", ["Buttons", "Slider"], main.ChoosePedal);
         main.layoutButtons = Group(panel, 2, "Layout", ["Steer left", "Steer right"], main.ChooseLayout);
         main.textureButtons = Group(panel, 3, "Textures", ["Low", "Medium", "High"], main.ChooseQuality);
@@ -34,7 +42,7 @@ public static partial class MenuScreenBuilder
         main.shadowButtons = Group(panel, 5, "Shadows", ["Off", "Low", "Medium", "High"], main.ChooseShadow);
 
         UIFactory.Label(panel, "Hint", "Controls change on your next drive; graphics change at once.", 19f, Palette.Muted,
-            Top, new Vector2(0, RowTop + (6 * RowHeight) + 8), new Vector2(700, 28));
+            Top, new Vector2(0, RowY(6) + 8), new Vector2(700, 28));
         var close = UIFactory.Button(panel, "Close Button", "Close", new Vector2(0.5f, 1f), new Vector2(0, -24),
             new Vector2(240, 58), ButtonColor, main.OptionMenuSetting, 26f);
         panel.SetActive(false);
@@ -44,7 +52,7 @@ public static partial class MenuScreenBuilder
     /// <summary>One option group: its name and a row of buttons, each choosing its own index.</summary>
     private static Image?[] Group(SceneObject panel, int row, string name, string[] captions, Action<int> choose)
     {
-        float y = RowTop + (row * RowHeight);
+        float y = RowY(row);
         UIFactory.Label(panel, name + " Label", name, 25f, Palette.Text, Vector2.Zero, new Vector2(36, y), new Vector2(190, 60),
             TextAlignment.MiddleLeft, bold: true);
         var images = new Image?[captions.Length];
@@ -60,6 +68,9 @@ public static partial class MenuScreenBuilder
 
         return images;
     }
+
+    /// <summary>The top of an option row; the rows under the steering choices make room for the tilt line.</summary>
+    private static float RowY(int row) => RowTop + (row * RowHeight) + (row > 0 ? NoteHeight : 0f);
 
     /// <summary>The credits panel; returns its close button.</summary>
     private static Button BuildCreditsPanel(SceneObject screen, Main main)

@@ -76,23 +76,6 @@ public sealed class DrivingKeysTests
     }
 
     [Fact]
-    public void With_the_slider_chosen_the_keys_move_the_lever_which_stays_where_it_is_left()
-    {
-        var w = ControlsWorld.Create(pedal: 1);
-        var slider = w.Controls.ActiveSlider()!;
-        w.Device.Keys.Add(Key.Up);
-        w.Frames(20); // 1.5 per second for a third of a second
-        Assert.Equal(0.5f, slider.value, 2);
-        w.Device.Keys.Remove(Key.Up);
-        w.Frames(10);
-        Assert.Equal(0.5f, slider.value, 2);
-        Assert.Equal(slider.value, w.Truck.throttleInput);
-        w.Device.Keys.Add(Key.Down);
-        w.Frames(90);
-        Assert.Equal(-1f, slider.value);
-    }
-
-    [Fact]
     public void C_presses_the_camera_button_which_respects_its_interactable_flag()
     {
         var w = ControlsWorld.Create();

@@ -37,7 +37,9 @@ public sealed class MainMenuTests
         w.Seconds(0.2f);
 
         Assert.True(main.playScreen!.ActiveSelf);
-        Assert.False(main.mainMenu!.ActiveSelf); // never shown
+        // The screens stand as the Play button leaves them: the main screen gives way, so the menu panel is never
+        // shown, and it stands ready under it for the way back to the menu.
+        Assert.Equal((false, true, false), (main.mainScreen!.ActiveSelf, main.mainMenu!.ActiveSelf, main.mainMenu.ActiveInHierarchy));
         Assert.Equal(0, w.Runtime.Store.GetInt(StoredKeys.BackToSpawnPoint));
         Assert.True(SettingsWhenPlay.instance!.dialogue!.ActiveSelf); // the current mission's path started
         // The rewarded ad requested at start is still loading, so it is left to load: no second request.
