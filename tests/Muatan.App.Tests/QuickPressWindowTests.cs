@@ -2,10 +2,12 @@ using System.Text.Json;
 
 namespace Muatan.App.Tests;
 
-/// <summary>Presses and releases that reach the real window between two of its frames, as a touchpad tap does.</summary>
+/// <summary>Presses and releases that reach the real window between two of its frames, as a touchpad tap does.
+/// Alone on the display: another test's window on top would take the taps.</summary>
+[Collection(nameof(QuickPressWindowTests))]
 public class QuickPressWindowTests
 {
-    // The main menu's PLAY button, in the 1280x720 window at the screen's top-left corner.
+    // The main menu's PLAY button, in the window's 1280x720 picture.
     private const int PlayX = 248;
     private const int PlayY = 256;
 
@@ -50,3 +52,6 @@ public class QuickPressWindowTests
         }
     }
 }
+
+[CollectionDefinition(nameof(QuickPressWindowTests), DisableParallelization = true)]
+public sealed class QuickPressWindowCollection;

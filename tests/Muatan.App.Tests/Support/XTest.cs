@@ -39,10 +39,37 @@ internal sealed partial class XTest : IDisposable
         _ = XFlush(display);
     }
 
-    /// <summary>The pointer moved to a screen point, then the left button pressed and released at once.</summary>
+    /// <summary>The top-left corner of the topmost window on the screen that is shown, or null while there is none.</summary>
+    public unsafe (int X, int Y)? TopWindow()
+    {
+        if (XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out var count) == 0)
+            return null;
+        try
+        {
+            var attributes = stackalloc byte[256]; // XWindowAttributes: x, y, width, height first; map_state at 92
+            for (int i = (int)count - 1; i >= 0; i--)
+            {
+                if (XGetWindowAttributes(display, ((nuint*)children)[i], attributes) != 0 && *(int*)(attributes + 92) == IsViewable)
+                    return (*(int*)attributes, *(int*)(attributes + 4));
+            }
+
+            return null;
+        }
+        finally
+        {
+            if (children != 0)
+                _ = XFree(children);
+        }
+    }
+
+    private const int IsViewable = 2;
+
+    /// <summary>The pointer moved to a point of the topmost window, then the left button pressed and released at once.</summary>
     public void TapMouse(int x, int y)
     {
-        _ = XTestFakeMotionEvent(display, -1, x, y, 0);
+        if (TopWindow() is not { } corner)
+            return;
+        _ = XTestFakeMotionEvent(display, -1, corner.X + x, corner.Y + y, 0);
         _ = XFlush(display);
         Thread.Sleep(50); // the move reaches the game on a frame of its own
         _ = XTestFakeButtonEvent(display, 1, 1, 0);
@@ -60,6 +87,18 @@ internal sealed partial class XTest : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XDefaultRootWindow(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XQueryTree(nint display, nuint window, out nuint root, out nuint parent, out nint children, out uint count);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XGetWindowAttributes(nint display, nuint window, byte* attributes);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(nint data);
 
     [LibraryImport("libX11.so.6")]
     private static partial byte XKeysymToKeycode(nint display, ulong keysym);
