@@ -87,4 +87,14 @@ internal static class OutputPath
                 File.Delete(probe);
         }
     }
+
+    /// <summary>After a window run: true when no screenshot was asked for or it was written since
+    /// <paramref name="sinceUtc"/>; otherwise says so on standard error (the log has the reason).</summary>
+    public static bool ScreenshotWritten(string? path, DateTime sinceUtc)
+    {
+        if (path is null || (File.Exists(path) && File.GetLastWriteTimeUtc(path) >= sinceUtc.AddSeconds(-1)))
+            return true;
+        Console.Error.WriteLine($"muatan: the screenshot could not be written to {path} (the log says why).");
+        return false;
+    }
 }

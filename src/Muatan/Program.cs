@@ -89,6 +89,7 @@ internal sealed class GameRun
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         var wall = Stopwatch.StartNew();
+        var startedUtc = DateTime.UtcNow;
         FrameStats stats;
         double? firstFrame = null;
         if (options.Headless)
@@ -113,6 +114,7 @@ internal sealed class GameRun
 
         bool reported = options.ReportPath is not { } report ||
             RunReport.Write(report, runtime, stats, wall.Elapsed.TotalSeconds, firstFrame, stoppedBy, options.DataDir);
+        reported &= OutputPath.ScreenshotWritten(options.ScreenshotPath, startedUtc);
 
         if (soak is not null)
         {

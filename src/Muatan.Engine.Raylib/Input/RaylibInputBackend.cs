@@ -8,9 +8,9 @@ namespace Muatan.Engine.Raylib.Input;
 /// <summary>
 /// The window's keyboard, mouse, touch screen and first gamepad, read through raylib once per frame.
 /// Key presses come from raylib's queue of presses since the last poll, so a key pressed and released
-/// between two frames still counts as pressed. The mouse buttons are read as raylib keeps them: whether a
-/// button is down now and whether it went down since the previous frame and is still down. (raylib keeps no
-/// record of a mouse press that was also released before its poll.)
+/// between two frames still counts as pressed. raylib keeps no such record for the mouse, so on X11 the
+/// presses the X server counted (<see cref="X11RawButtonPresses"/>) fill in a click that raylib did not show:
+/// one frame late, and only while the pointer is over the window.
 /// </summary>
 public sealed class RaylibInputBackend : IInputBackend
 {
@@ -37,6 +37,17 @@ public sealed class RaylibInputBackend : IInputBackend
         (Muatan.Engine.GamepadButton.DpadLeft, RButton.LeftFaceLeft),
         (Muatan.Engine.GamepadButton.DpadRight, RButton.LeftFaceRight),
     ];
+
+    /// <summary>How many presses raylib may show before the X server's count of them arrives.</summary>
+    private const int MaxRawLag = 2;
+
+    private X11RawButtonPresses? raw;
+    private bool rawOpened;
+
+    // Per mouse button: presses the X server counted that raylib has not shown (negative while its count lags),
+    // and whether such a press was already missing at the previous poll.
+    private readonly int[] unseenPresses = new int[InputSnapshot.MouseButtonCount];
+    private readonly bool[] missingBefore = new bool[InputSnapshot.MouseButtonCount];
 
     /// <summary>Which gamepad to read.</summary>
     public int GamepadIndex { get; set; }
@@ -66,6 +77,7 @@ public sealed class RaylibInputBackend : IInputBackend
         ReadButton(state, Muatan.Engine.MouseButton.Left, Raylib_cs.MouseButton.Left);
         ReadButton(state, Muatan.Engine.MouseButton.Right, Raylib_cs.MouseButton.Right);
         ReadButton(state, Muatan.Engine.MouseButton.Middle, Raylib_cs.MouseButton.Middle);
+        AddUnseenClicks(state);
 
         int touches = Math.Min(Raylib_cs.Raylib.GetTouchPointCount(), InputSnapshot.MaxTouches);
         // Some desktop platforms report the pressed mouse as touch 0; that is the mouse, not a finger.
@@ -97,6 +109,39 @@ public sealed class RaylibInputBackend : IInputBackend
     {
         state.MouseButtons[(int)ours] = Raylib_cs.Raylib.IsMouseButtonDown(theirs);
         state.MouseButtonPresses[(int)ours] = Raylib_cs.Raylib.IsMouseButtonPressed(theirs);
+    }
+
+    private void AddUnseenClicks(InputSnapshot state)
+    {
+        if (!rawOpened)
+        {
+            rawOpened = true;
+            raw = X11RawButtonPresses.TryOpen();
+        }
+
+        if (raw is null)
+            return;
+        int left = 0, right = 0, middle = 0;
+        raw.Drain(ref left, ref right, ref middle);
+        bool over = Raylib_cs.Raylib.IsCursorOnScreen();
+        Settle(state, Muatan.Engine.MouseButton.Left, over ? left : 0);
+        Settle(state, Muatan.Engine.MouseButton.Right, over ? right : 0);
+        Settle(state, Muatan.Engine.MouseButton.Middle, over ? middle : 0);
+    }
+
+    // A press the X server counted and raylib still has not shown a poll later was released before raylib's poll.
+    private void Settle(InputSnapshot state, Muatan.Engine.MouseButton button, int counted)
+    {
+        int b = (int)button;
+        int unseen = unseenPresses[b] + counted - (state.MouseButtonPresses[b] ? 1 : 0);
+        if (unseen > 0 && missingBefore[b])
+        {
+            state.MouseButtonPresses[b] = true;
+            unseen--;
+        }
+
+        unseenPresses[b] = Math.Max(unseen, -MaxRawLag);
+        missingBefore[b] = unseen > 0;
     }
 
     private static Key[] BuildReverseMap()
