@@ -67,6 +67,7 @@ public sealed class WindowHost : IDisposable
 
         var (fitWidth, fitHeight) = FitToMonitor(width, height);
         Raylib_cs.Raylib.SetWindowSize(fitWidth, fitHeight);
+        CentreOnMonitor(fitWidth, fitHeight);
         Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         open = true;
@@ -134,6 +135,21 @@ public sealed class WindowHost : IDisposable
         var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
         return FitTo(width, height, Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
     }
+
+    /// <summary>Places the window in the middle of its monitor: it was opened small, and the window system centred
+    /// that small window, so grown in place it would hang off the screen's right and bottom edges.</summary>
+    private static void CentreOnMonitor(int width, int height)
+    {
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        var origin = Raylib_cs.Raylib.GetMonitorPosition(monitor);
+        var (x, y) = CentredOn(width, height, Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+        Raylib_cs.Raylib.SetWindowPosition((int)origin.X + x, (int)origin.Y + y);
+    }
+
+    /// <summary>The top-left corner, relative to the monitor, that centres a window of this size on it (0 when the
+    /// monitor's size is unknown or the window fills it).</summary>
+    public static (int X, int Y) CentredOn(int width, int height, int monitorWidth, int monitorHeight) =>
+        (Math.Max(0, (monitorWidth - width) / 2), Math.Max(0, (monitorHeight - height) / 2));
 
     /// <summary>A window size no larger than a monitor of <paramref name="monitorWidth"/> × <paramref name="monitorHeight"/>
     /// (either 0 or less when unknown).</summary>

@@ -53,5 +53,43 @@ public class QuickPressWindowTests
     }
 }
 
+/// <summary>Where the window stands when it opens. Alone on the display, so the top window is the game's.</summary>
+[Collection(nameof(QuickPressWindowTests))]
+public class WindowPlacementTests
+{
+    [SkippableFact]
+    public async Task A_window_as_large_as_the_screen_opens_on_it_whole()
+    {
+        using var x = XTest.TryOpen();
+        Skip.If(x is null, "needs an X display to look at (run the tests under xvfb-run) and libXtst");
+
+        var data = AppProcess.TempDir("placement");
+        try
+        {
+            // The default window is 1280x720, the size of the test screen: only (0, 0) shows all of it.
+            using var game = AppProcess.Start(["--frames", "240", "--data-dir", data]);
+            _ = game.StandardError.ReadToEndAsync();
+            _ = game.StandardOutput.ReadToEndAsync();
+            (int X, int Y)? corner = null;
+            while (!game.HasExited && corner is null)
+            {
+                await Task.Delay(100);
+                corner = x!.TopWindow();
+            }
+
+            // A little longer, so a move that follows the first showing is seen too.
+            await Task.Delay(500);
+            corner = x!.TopWindow() ?? corner;
+            await game.WaitForExitAsync();
+            Assert.Equal((0, 0), corner);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+                Directory.Delete(data, true);
+        }
+    }
+}
+
 [CollectionDefinition(nameof(QuickPressWindowTests), DisableParallelization = true)]
 public sealed class QuickPressWindowCollection;
