@@ -56,12 +56,18 @@ public sealed class WindowHost : IDisposable
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         comforts = WindowComforts.Load(runtime, options, out var width, out var height, out var flags);
-        Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(width, height, options.Title);
+        // Opened hidden at a size every screen holds, then sized to fit the monitor it is on and shown: a size
+        // from a hand-edited config never makes a window larger than the screen.
+        Raylib_cs.Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.InitWindow(Math.Min(width, DesktopConfig.MinWindowWidth), Math.Min(height, DesktopConfig.MinWindowHeight), options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened.");
         }
+
+        var (fitWidth, fitHeight) = FitToMonitor(width, height);
+        Raylib_cs.Raylib.SetWindowSize(fitWidth, fitHeight);
+        Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         open = true;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
@@ -121,6 +127,18 @@ public sealed class WindowHost : IDisposable
             runtime.Frame(0f);
         }
     }
+
+    /// <summary>A window size no larger than the current monitor (left as asked when the monitor's size is unknown).</summary>
+    public static (int Width, int Height) FitToMonitor(int width, int height)
+    {
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        return FitTo(width, height, Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+    }
+
+    /// <summary>A window size no larger than a monitor of <paramref name="monitorWidth"/> × <paramref name="monitorHeight"/>
+    /// (either 0 or less when unknown).</summary>
+    public static (int Width, int Height) FitTo(int width, int height, int monitorWidth, int monitorHeight) =>
+        (monitorWidth > 0 ? Math.Min(width, monitorWidth) : width, monitorHeight > 0 ? Math.Min(height, monitorHeight) : height);
 
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => screenshotPath = path;

@@ -84,8 +84,8 @@ internal sealed class BenchmarkRun
             runtime.Shutdown();
         }
 
-        if (options.ReportPath is { } report)
-            RunReport.Write(report, runtime, all, wall.Elapsed.TotalSeconds, null);
+        if (options.ReportPath is { } report && !RunReport.Write(report, runtime, all, wall.Elapsed.TotalSeconds, null))
+            return 1;
         return 0;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Muatan.Engine;
 
 namespace Muatan;
 
@@ -43,7 +44,8 @@ internal sealed record CommandLine
           --fixed-dt S       advance every frame by S seconds instead of the wall clock
                              (headless default: 1/60)
           --screenshot PATH  save the last drawn frame as a PNG at exit (window only)
-          --report PATH      write a JSON report at exit: stored keys, scene, frame times, errors
+          --report PATH      write a JSON report at exit: stored keys, scene, frame times, errors, and
+                             what is on screen (screens, dialogue, controls, camera); the folder must exist
           --autodrive        demo mode: the truck drives itself through the missions, workshops included
           --benchmark        a fixed drive at the highest graphics options, then at the defaults; prints
                              average fps, 1 % low fps, median and 99th percentile frame times
@@ -53,11 +55,24 @@ internal sealed record CommandLine
           --input FILE       feed timed player input, one event a line:
                                <seconds> press|release <key>   (Up, Down, Left, Right, Enter, Escape, H, F11...)
                                <seconds> click <x> <y>         (1280x720 reference coordinates)
+                               <seconds> down <x> <y>          (hold the mouse button at a point)
+                               <seconds> move <x> <y>          (drag while held)
+                               <seconds> up [<x> <y>]          (let go, at a point if given)
+                             at most 2 MB and 100000 lines
           --help             show this text
 
         In the window: F11 or Alt+Enter toggles fullscreen, Escape pauses play, F12 saves a screenshot
         to the pictures folder.
         """;
+
+    /// <summary>About 190 days at 60 frames a second: far past any run, and a frame count the clocks hold exactly.</summary>
+    public const long MaxFrames = 1_000_000_000;
+
+    /// <summary>A thousand frames a second; shorter frames only slow the run without any gain in detail.</summary>
+    public const float MinFixedDt = 0.001f;
+
+    /// <summary>A week of game time.</summary>
+    public const double MaxSoakSeconds = 7 * 24 * 3600;
 
     private static readonly HashSet<string> ValueOptions =
         ["--data-dir", "--frames", "--fixed-dt", "--screenshot", "--report", "--input", "--soak"];
@@ -121,18 +136,18 @@ internal sealed record CommandLine
                     break;
                 case "--soak":
                     if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var soak) ||
-                        !double.IsFinite(soak) || soak <= 0)
+                        !double.IsFinite(soak) || soak <= 0 || soak > MaxSoakSeconds)
                     {
-                        error = $"--soak needs seconds above 0, not '{value}'.";
+                        error = $"--soak needs seconds above 0 and at most {MaxSoakSeconds} (a week), not '{value}'.";
                         return null;
                     }
 
                     result = result with { SoakSeconds = soak };
                     break;
                 case "--frames":
-                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0 || frames > MaxFrames)
                     {
-                        error = $"--frames needs a whole number above 0, not '{value}'.";
+                        error = $"--frames needs a whole number from 1 to {MaxFrames}, not '{value}'.";
                         return null;
                     }
 
@@ -140,9 +155,10 @@ internal sealed record CommandLine
                     break;
                 default: // --fixed-dt
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) ||
-                        !float.IsFinite(dt) || dt <= 0f || dt > 1f)
+                        !float.IsFinite(dt) || dt < MinFixedDt || dt > GameTime.MaxFrameTime)
                     {
-                        error = $"--fixed-dt needs seconds above 0 and at most 1, not '{value}'.";
+                        error = string.Create(CultureInfo.InvariantCulture,
+                            $"--fixed-dt needs seconds from {MinFixedDt} to {GameTime.MaxFrameTime:0.###} (the longest frame the game simulates), not '{value}'.");
                         return null;
                     }
 
@@ -169,7 +185,15 @@ internal sealed record CommandLine
             return null;
         }
 
-        return result;
+        return result.PathProblem(out error) ? null : result;
+    }
+
+    /// <summary>The files written at exit are checked now, not after the whole run.</summary>
+    private bool PathProblem(out string? error)
+    {
+        error = (ReportPath is { } report ? OutputPath.Problem("--report", report, createdFolder: DataDir) : null)
+            ?? (ScreenshotPath is { } shot ? OutputPath.Problem("--screenshot", shot, ".png", DataDir) : null);
+        return error is not null;
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string option, out string value, out string? error)

@@ -53,6 +53,7 @@ internal sealed class GameRun
     private readonly CommandLine options;
     private readonly InputScript? script;
     private volatile bool stopRequested;
+    private volatile string? stoppedBy;
     private SoakWatch? soak;
 
     /// <summary>The random player's seed in a soak, so that a failing soak can be run again the same way.</summary>
@@ -64,9 +65,27 @@ internal sealed class GameRun
         this.script = script;
     }
 
+    /// <summary>Exit code of a game that found its data folder in use by another running game.</summary>
+    public const int DataFolderInUseExitCode = 75;
+
     public int Execute()
     {
-        var runtime = new Runtime(new RuntimeOptions { DataDirectory = DataPaths.DataDirectory(options.DataDir) });
+        // One game per data folder: a second one would overwrite the first one's progress.
+        var dataDir = DataPaths.DataDirectory(options.DataDir);
+        var folder = DataFolderLock.TryAcquire(dataDir, out var folderLock, out var lockProblem);
+        if (folder == DataFolderLock.Outcome.InUse)
+        {
+            Console.Error.WriteLine($"muatan: {lockProblem}. Close that game first, or give this one a folder of its own with --data-dir.");
+            return DataFolderInUseExitCode;
+        }
+
+        using var heldLock = folderLock;
+        if (folder == DataFolderLock.Outcome.Unavailable)
+        {
+            Console.Error.WriteLine($"muatan: warning: {lockProblem}; another game on the same folder would not be noticed.");
+        }
+
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDir });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         var wall = Stopwatch.StartNew();
@@ -92,23 +111,31 @@ internal sealed class GameRun
             runtime.Shutdown(); // while the GL context still exists
         }
 
-        if (options.ReportPath is { } report)
-        {
-            RunReport.Write(report, runtime, stats, wall.Elapsed.TotalSeconds, firstFrame);
-        }
+        bool reported = options.ReportPath is not { } report ||
+            RunReport.Write(report, runtime, stats, wall.Elapsed.TotalSeconds, firstFrame, stoppedBy, options.DataDir);
 
         if (soak is not null)
         {
+            if (stoppedBy is { } signal)
+            {
+                // A soak cut short has not shown anything either way.
+                Console.WriteLine($"soak: INTERRUPTED by {signal} after {runtime.Time.TimeAsDouble:F0} s of game time ({runtime.Time.FrameCount} frames), no verdict");
+                return signal == nameof(PosixSignal.SIGINT) ? 130 : 143;
+            }
+
             Console.WriteLine(soak.Summary());
-            return soak.Passed ? 0 : 1;
+            return soak.Passed && reported ? 0 : 1;
         }
 
-        return 0;
+        return reported ? 0 : 1;
     }
 
-    // A soak runs for its game time; otherwise --frames, or until closed.
-    private long FrameLimit(float frameTime) =>
-        options.SoakSeconds is { } seconds ? (long)Math.Ceiling(seconds / frameTime) : options.Frames ?? long.MaxValue;
+    // A soak runs for its game time, or fewer frames when --frames says so; otherwise --frames, or until closed.
+    private long FrameLimit(float frameTime)
+    {
+        long frames = options.Frames ?? long.MaxValue;
+        return options.SoakSeconds is { } seconds ? Math.Min(frames, (long)Math.Ceiling(seconds / frameTime)) : frames;
+    }
 
     /// <summary>Input and UI events in both hosts; the window brings its devices, a script rides on top.</summary>
     private void InstallEngineSystems(Runtime runtime, IInputBackend? backend)
@@ -120,6 +147,8 @@ internal sealed class GameRun
 
         GameSetup.Install(runtime, backend, openLinks: !options.Headless);
         TruckReport.Install(runtime);
+        if (options.ReportPath is not null)
+            ScreenReport.Install(runtime);
         if (options.Autodrive)
         {
             var drive = AutoDriveSystem.Install(runtime);
@@ -135,6 +164,7 @@ internal sealed class GameRun
     {
         // Finish the frame, save and write the report instead of dying mid-frame.
         context.Cancel = true;
+        stoppedBy ??= context.Signal.ToString();
         stopRequested = true;
     }
 }

@@ -8,7 +8,11 @@ internal static class RunReport
 {
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
 
-    public static void Write(string path, Runtime runtime, FrameStats stats, double wallSeconds, double? firstFrameSeconds)
+    /// <summary>Writes the report; true when it reached <paramref name="path"/>. A failure (the folder went away,
+    /// the disk is full) is said on standard error: the run itself is over and was not at fault. No folder is
+    /// made for it, except the run's own <paramref name="dataFolder"/> when a short run never saved.</summary>
+    public static bool Write(string path, Runtime runtime, FrameStats stats, double wallSeconds, double? firstFrameSeconds,
+        string? interruptedBy = null, string? dataFolder = null)
     {
         var report = new Dictionary<string, object?>
         {
@@ -25,6 +29,7 @@ internal static class RunReport
             ["averageFps"] = stats.AverageFps,
             ["onePercentLowFps"] = stats.OnePercentLowFps,
             ["firstFrameSeconds"] = firstFrameSeconds,
+            ["interruptedBy"] = interruptedBy,
             ["errors"] = runtime.Log.ErrorCount,
             ["warnings"] = runtime.Log.WarningCount,
             ["store"] = new Dictionary<string, object>
@@ -50,9 +55,34 @@ internal static class RunReport
         }
 
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var tmp = full + ".tmp";
-        File.WriteAllText(tmp, JsonSerializer.Serialize(report, Options));
-        File.Move(tmp, full, overwrite: true);
+        var tmp = $"{full}.{Environment.ProcessId}.tmp";
+        try
+        {
+            var folder = Path.GetDirectoryName(full);
+            if (dataFolder is not null && folder is not null && !Directory.Exists(folder) &&
+                folder == Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder)))
+                Directory.CreateDirectory(folder);
+            File.WriteAllText(tmp, JsonSerializer.Serialize(report, Options));
+            File.Move(tmp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"muatan: the report could not be written to {path}: {e.Message}");
+            TryDelete(tmp);
+            return false;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do: the message above already names the folder.
+        }
     }
 }

@@ -18,6 +18,21 @@ internal static class AppProcess
     public static (int ExitCode, string StdOut, string StdErr) Run(
         IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string>? env = null, string? prefix = null)
     {
+        using var p = Start(args, env, prefix);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit within {timeout}; stderr so far: {stderr.Result}");
+        }
+
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the game with its output redirected and its standard input closed.</summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string>? env = null, string? prefix = null)
+    {
         var psi = prefix is null ? new ProcessStartInfo("dotnet") : new ProcessStartInfo(prefix);
         if (prefix is not null)
         {
@@ -44,17 +59,17 @@ internal static class AppProcess
             psi.Environment[k] = v;
         }
 
-        using var p = Process.Start(psi)!;
+        var p = Process.Start(psi)!;
         p.StandardInput.Close();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit within {timeout}; stderr so far: {stderr.Result}");
-        }
+        return p;
+    }
 
-        return (p.ExitCode, stdout.Result, stderr.Result);
+    /// <summary>Sends a POSIX signal (SIGINT, SIGTERM) to a running game.</summary>
+    public static void Signal(Process game, string signal)
+    {
+        using var kill = Process.Start("kill", ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
     }
 
     public static string TempDir(string what)

@@ -9,6 +9,7 @@ public class AutodriveCommandLineTests
     [InlineData("--soak", "60")]
     [InlineData("--autodrive", "--soak", "soon")]
     [InlineData("--autodrive", "--soak", "-5")]
+    [InlineData("--autodrive", "--soak", "1e308")]
     [InlineData("--autodrive", "--soak")]
     [InlineData("--benchmark", "--autodrive", "--soak", "60")]
     public void Bad_demo_options_give_a_clear_message_and_exit_code_2(params string[] args)
@@ -85,6 +86,92 @@ public class AutodriveCommandLineTests
         finally
         {
             File.Delete(report);
+            if (Directory.Exists(data))
+                Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void A_soak_ends_at_frames_when_that_comes_first()
+    {
+        var data = AppProcess.TempDir("soakframes");
+        var report = data + "-r.json";
+        try
+        {
+            var (code, output, err) = AppProcess.Run(
+                ["--headless", "--autodrive", "--soak", "600000", "--frames", "240", "--data-dir", data, "--report", report],
+                TimeSpan.FromSeconds(180));
+            Assert.True(code == 0, err);
+            Assert.Contains("soak: passed", output, StringComparison.Ordinal);
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal(240, doc.RootElement.GetProperty("frames").GetInt64());
+        }
+        finally
+        {
+            File.Delete(report);
+            if (Directory.Exists(data))
+                Directory.Delete(data, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("INT", 130, false)]
+    [InlineData("TERM", 143, false)]
+    [InlineData("INT", 130, true)]
+    public async Task An_interrupted_soak_says_so_and_fails(string signal, int exitCode, bool reportFolderGone)
+    {
+        var data = AppProcess.TempDir("soakstop");
+        var reportFolder = data + "-out";
+        Directory.CreateDirectory(reportFolder);
+        var report = Path.Combine(reportFolder, "r.json");
+        try
+        {
+            using var game = AppProcess.Start(
+                ["--headless", "--autodrive", "--soak", "600000", "--data-dir", data, "--report", report]);
+            var stdout = game.StandardOutput.ReadToEndAsync();
+            var stderr = game.StandardError.ReadToEndAsync();
+            // The first frames save the fresh store: by then the run is under way.
+            var settings = Path.Combine(data, "settings.json");
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(settings) || game.HasExited, TimeSpan.FromSeconds(60)), "the run started");
+            Assert.False(game.HasExited, game.HasExited ? await stderr : "");
+            if (reportFolderGone)
+                Directory.Delete(reportFolder);
+            AppProcess.Signal(game, signal);
+            using (var stop = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
+            {
+                try
+                {
+                    await game.WaitForExitAsync(stop.Token);
+                }
+                catch (OperationCanceledException)
+                {
+                    game.Kill(entireProcessTree: true);
+                    Assert.Fail("the game did not stop on SIG" + signal);
+                }
+            }
+
+            var output = await stdout;
+            var errors = await stderr;
+
+            Assert.Equal(exitCode, game.ExitCode);
+            Assert.Contains("soak: INTERRUPTED by SIG" + signal, output, StringComparison.Ordinal);
+            Assert.DoesNotContain("passed", output, StringComparison.Ordinal);
+            Assert.DoesNotContain("Unhandled exception", errors, StringComparison.Ordinal);
+            if (reportFolderGone)
+            {
+                Assert.Contains("muatan: the report could not be written", errors, StringComparison.Ordinal);
+                Assert.False(Directory.Exists(reportFolder), "the report's folder is not made again");
+            }
+            else
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(report));
+                Assert.Equal("SIG" + signal, doc.RootElement.GetProperty("interruptedBy").GetString());
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(reportFolder))
+                Directory.Delete(reportFolder, true);
             if (Directory.Exists(data))
                 Directory.Delete(data, true);
         }

@@ -9,6 +9,9 @@ public class CommandLineTests
     [InlineData("--frames", "ten")]
     [InlineData("--fixed-dt", "-1")]
     [InlineData("--fixed-dt", "NaN")]
+    [InlineData("--fixed-dt", "1e-45")]
+    [InlineData("--fixed-dt", "0.5")]
+    [InlineData("--frames", "99999999999")]
     [InlineData("--bogus")]
     [InlineData("--data-dir")]
     [InlineData("--headless", "--screenshot", "x.png")]
@@ -60,7 +63,7 @@ public class CommandLineTests
     public void Headless_run_loads_the_play_scene_and_reports_it()
     {
         var data = AppProcess.TempDir("headless");
-        var report = Path.Combine(data, "out", "r.json");
+        var report = data + "-r.json";
         try
         {
             var (code, _, err) = AppProcess.Run(
@@ -77,10 +80,49 @@ public class CommandLineTests
         }
         finally
         {
+            File.Delete(report);
             if (Directory.Exists(data))
             {
                 Directory.Delete(data, recursive: true);
             }
+        }
+    }
+
+    public static TheoryData<string, string> OversizedScripts => new()
+    {
+        // how the file is made, what the message says
+        { "/dev/zero", "larger than" },
+        { "bytes", "larger than" },
+        { "lines", "more than" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OversizedScripts))]
+    public void An_oversized_input_script_is_refused_with_exit_2(string source, string said)
+    {
+        var data = AppProcess.TempDir("bigscript");
+        var input = source.StartsWith('/') ? source : Path.Combine(Path.GetTempPath(), $"muatan-input-{Guid.NewGuid():N}.txt");
+        try
+        {
+            if (source == "bytes")
+            {
+                // One valid line, then a comment three megabytes long.
+                File.WriteAllText(input, "1 press Up\n# " + new string('x', 3 << 20) + "\n");
+            }
+            else if (source == "lines")
+            {
+                File.WriteAllText(input, string.Concat(Enumerable.Repeat("1 press Up\n", 150_000)));
+            }
+
+            var (code, _, err) = AppProcess.Run(["--headless", "--frames", "10", "--data-dir", data, "--input", input], TimeSpan.FromSeconds(60));
+            Assert.Equal(2, code);
+            Assert.Contains(said, err, StringComparison.Ordinal);
+            Assert.False(Directory.Exists(data));
+        }
+        finally
+        {
+            if (!source.StartsWith('/'))
+                File.Delete(input);
         }
     }
 }

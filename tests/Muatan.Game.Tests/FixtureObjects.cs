@@ -20,4 +20,12 @@ internal static class FixtureObjects
         o.SetActive(on);
         return c;
     }
+
+    /// <summary>The zone of <paramref name="scene"/> (an object with a collider, on or off) tagged <paramref name="tag"/>.</summary>
+    public static SceneObject Tagged(Scene scene, string tag)
+    {
+        var colliders = new List<Collider>();
+        scene.FindAll(colliders, includeInactive: true);
+        return colliders.Find(c => c.SceneObject.Tag == tag)?.SceneObject ?? throw new Xunit.Sdk.XunitException($"no zone tagged {tag}");
+    }
 }

@@ -7,11 +7,17 @@ namespace Muatan.Engine.Raylib.Input;
 
 /// <summary>
 /// The window's keyboard, mouse, touch screen and first gamepad, read through raylib once per frame.
-/// A key or button pressed and released between two frames still shows as down for one frame.
+/// Key presses come from raylib's queue of presses since the last poll, so a key pressed and released
+/// between two frames still counts as pressed. The mouse buttons are read as raylib keeps them: whether a
+/// button is down now and whether it went down since the previous frame and is still down. (raylib keeps no
+/// record of a mouse press that was also released before its poll.)
 /// </summary>
 public sealed class RaylibInputBackend : IInputBackend
 {
     private static readonly RKey[] KeyMap = BuildKeyMap();
+
+    /// <summary>Our key for each raylib key code (<see cref="Key.None"/> for codes we do not report).</summary>
+    private static readonly Key[] FromRaylib = BuildReverseMap();
 
     private static readonly (Muatan.Engine.GamepadButton Ours, RButton Theirs)[] PadButtons =
     [
@@ -41,15 +47,25 @@ public sealed class RaylibInputBackend : IInputBackend
         {
             var k = KeyMap[i];
             if (k != RKey.Null)
-                state.Keys[i] = Raylib_cs.Raylib.IsKeyDown(k) || Raylib_cs.Raylib.IsKeyPressed(k);
+            {
+                state.Keys[i] = Raylib_cs.Raylib.IsKeyDown(k);
+                state.KeyPresses[i] = Raylib_cs.Raylib.IsKeyPressed(k);
+            }
+        }
+
+        // Every press since the last poll, including keys that are up again by now.
+        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if ((uint)code < (uint)FromRaylib.Length && FromRaylib[code] != Key.None)
+                state.KeyPresses[(int)FromRaylib[code]] = true;
         }
 
         state.MousePresent = true;
         state.MousePosition = Raylib_cs.Raylib.GetMousePosition();
         state.MouseWheel = Raylib_cs.Raylib.GetMouseWheelMove();
-        state.MouseButtons[(int)Muatan.Engine.MouseButton.Left] = Down(Raylib_cs.MouseButton.Left);
-        state.MouseButtons[(int)Muatan.Engine.MouseButton.Right] = Down(Raylib_cs.MouseButton.Right);
-        state.MouseButtons[(int)Muatan.Engine.MouseButton.Middle] = Down(Raylib_cs.MouseButton.Middle);
+        ReadButton(state, Muatan.Engine.MouseButton.Left, Raylib_cs.MouseButton.Left);
+        ReadButton(state, Muatan.Engine.MouseButton.Right, Raylib_cs.MouseButton.Right);
+        ReadButton(state, Muatan.Engine.MouseButton.Middle, Raylib_cs.MouseButton.Middle);
 
         int touches = Math.Min(Raylib_cs.Raylib.GetTouchPointCount(), InputSnapshot.MaxTouches);
         // Some desktop platforms report the pressed mouse as touch 0; that is the mouse, not a finger.
@@ -77,7 +93,22 @@ public sealed class RaylibInputBackend : IInputBackend
         state.GamepadAxes[(int)GamepadAxis.RightTrigger] = Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightTrigger));
     }
 
-    private static bool Down(Raylib_cs.MouseButton b) => Raylib_cs.Raylib.IsMouseButtonDown(b) || Raylib_cs.Raylib.IsMouseButtonPressed(b);
+    private static void ReadButton(InputSnapshot state, Muatan.Engine.MouseButton ours, Raylib_cs.MouseButton theirs)
+    {
+        state.MouseButtons[(int)ours] = Raylib_cs.Raylib.IsMouseButtonDown(theirs);
+        state.MouseButtonPresses[(int)ours] = Raylib_cs.Raylib.IsMouseButtonPressed(theirs);
+    }
+
+    private static Key[] BuildReverseMap()
+    {
+        var map = new Key[512];
+        for (int i = 1; i < KeyMap.Length; i++)
+        {
+            if (KeyMap[i] != RKey.Null && (int)KeyMap[i] < map.Length)
+                map[(int)KeyMap[i]] = (Key)i;
+        }
+        return map;
+    }
 
     private static float Trigger(float v) => Math.Clamp((v + 1f) * 0.5f, 0f, 1f);
 

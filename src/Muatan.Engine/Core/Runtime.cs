@@ -189,7 +189,7 @@ public sealed class Runtime
             scene.Unload();
         }
 
-        Store.Flush();
+        Store.FlushAtExit();
         var released = new HashSet<IDisposable>(ReferenceEqualityComparer.Instance);
         foreach (var system in drawSystems.Cast<object>().Concat(fixedSystems).Concat(inputSystems).Concat(lateSystems)
                      .Concat(lifecycleSystems).Concat(Services.All))

@@ -13,6 +13,9 @@ public sealed class DesktopConfigFile
 {
     public const string FileName = "config.json";
 
+    /// <summary>The largest file read: the game's own config takes a few kilobytes.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
     private readonly AtomicFile file;
     private readonly Log log;
 
@@ -20,12 +23,18 @@ public sealed class DesktopConfigFile
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         this.log = log;
-        file = new AtomicFile(System.IO.Path.Combine(directory, FileName), log, "Config file");
+        file = new AtomicFile(System.IO.Path.Combine(directory, FileName), log, "Config file", MaxBytes);
     }
 
     public string Path => file.Path;
 
     public string BackupPath => file.BackupPath;
+
+    /// <inheritdoc cref="AtomicFile.SavingOff"/>
+    public string? SavingOff => file.SavingOff;
+
+    /// <inheritdoc cref="AtomicFile.RestorePending"/>
+    public bool RestorePending => file.RestorePending;
 
     /// <summary>Reads the file into <paramref name="config"/> (left at its defaults where the file says nothing usable).</summary>
     public AtomicFile.LoadResult Load(DesktopConfig config)
@@ -84,7 +93,7 @@ public sealed class DesktopConfigFile
     {
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = StoredJson.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 problem = "the top level is not an object";
@@ -106,7 +115,7 @@ public sealed class DesktopConfigFile
             problem = string.Empty;
             return true;
         }
-        catch (Exception e) when (e is JsonException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or DecoderFallbackException or ArgumentException)
         {
             problem = e.Message;
             return false;

@@ -3,24 +3,29 @@ namespace Muatan.Engine;
 /// <summary>
 /// Keeps <c>config.json</c> in step with the runtime's <see cref="DesktopConfig"/>: after a change it writes the
 /// file once the changes have settled for <see cref="SettleSeconds"/> of real time (so dragging a slider does not
-/// write every frame), and at once on <see cref="Flush"/> (the window host calls it when it closes).
+/// write every frame), and at once on <see cref="Flush"/> (the window host calls it when it closes). A write that
+/// fails stays pending and is tried again after a growing wait (<see cref="SaveRetry"/>) and at exit.
 /// </summary>
 public sealed class DesktopConfigSaver : ILateFrameSystem
 {
     public const float SettleSeconds = 0.5f;
 
     private readonly Runtime runtime;
+    private readonly SaveRetry retry = new();
     private int savedVersion;
     private int seenVersion;
     private float quiet;
-    private bool failing;
+    private double clock;
 
     private DesktopConfigSaver(Runtime runtime, DesktopConfig config, DesktopConfigFile file)
     {
         this.runtime = runtime;
         Config = config;
         File = file;
-        savedVersion = seenVersion = config.Version;
+        seenVersion = config.Version;
+
+        // A backup restored at load that could not be saved back is written with the first save.
+        savedVersion = file.RestorePending ? config.Version - 1 : config.Version;
     }
 
     public DesktopConfig Config { get; }
@@ -29,6 +34,9 @@ public sealed class DesktopConfigSaver : ILateFrameSystem
 
     /// <summary>Writes completed since opening.</summary>
     public int SaveCount { get; private set; }
+
+    /// <summary>True while a change has not reached the disk.</summary>
+    public bool IsPending => Config.Version != savedVersion;
 
     /// <summary>
     /// Opens <c>config.json</c> in <paramref name="directory"/> into the runtime's config and saves changes back
@@ -50,7 +58,8 @@ public sealed class DesktopConfigSaver : ILateFrameSystem
 
     public void AfterLateUpdate(Scene scene)
     {
-        if (Config.Version == savedVersion)
+        clock += runtime.Time.UnscaledDeltaTime;
+        if (!IsPending)
             return;
         if (Config.Version != seenVersion)
         {
@@ -60,28 +69,32 @@ public sealed class DesktopConfigSaver : ILateFrameSystem
         }
 
         quiet += runtime.Time.UnscaledDeltaTime;
-        if (quiet >= SettleSeconds)
+        if (quiet >= SettleSeconds && retry.IsDue(clock))
             Flush();
     }
 
     /// <summary>Writes the config now if it changed since the last write.</summary>
     public void Flush()
     {
-        if (Config.Version == savedVersion)
+        if (!IsPending || File.SavingOff is not null)
             return;
+        var version = Config.Version;
         try
         {
             File.Save(Config);
-            savedVersion = seenVersion = Config.Version;
-            SaveCount++;
-            failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!failing)
-                runtime.Log.Error($"Config file {File.Path} could not be written ({e.Message}); the settings are kept for this run only.");
-            failing = true;
-            savedVersion = Config.Version; // try again on the next change
+            if (!retry.Failing)
+                runtime.Log.Error($"Config file {File.Path} could not be written ({e.Message}); the settings are kept and writing is tried again.");
+            retry.Failed(clock);
+            return;
         }
+
+        savedVersion = seenVersion = version;
+        SaveCount++;
+        if (retry.Failing)
+            runtime.Log.Info($"Config file {File.Path} is written again.");
+        retry.Succeeded();
     }
 }

@@ -3,7 +3,8 @@ namespace Muatan.Engine;
 /// <summary>
 /// What the desktop host and the game tell each other during a run: whether the window has the focus, a quit
 /// the player asked for, and short notes the game shows on screen (where a screenshot was saved). Headless runs
-/// keep the defaults: focused, not quitting. Reach it with <see cref="For"/>.
+/// keep the defaults: focused, not quitting. The store's notes about saving (progress that cannot reach the disk)
+/// come through here too, so the player sees them. Reach it with <see cref="For"/>.
 /// </summary>
 public sealed class DesktopSession
 {
@@ -22,7 +23,16 @@ public sealed class DesktopSession
     public static DesktopSession For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Services.GetOrAdd(() => new DesktopSession());
+        return runtime.Services.GetOrAdd(() => Create(runtime.Store));
+    }
+
+    private static DesktopSession Create(SettingsStore store)
+    {
+        var session = new DesktopSession();
+        if (store.Problem is { } problem)
+            session.Post(problem);
+        store.ProblemChanged += session.Post;
+        return session;
     }
 
     public void RequestQuit() => QuitRequested = true;

@@ -68,13 +68,16 @@ public sealed partial class Input : IFrameInputSystem
         return touches[index];
     }
 
-    public bool GetKey(Key key) => current.Keys[(int)key];
-    public bool GetKeyDown(Key key) => current.Keys[(int)key] && !previous.Keys[(int)key];
-    public bool GetKeyUp(Key key) => !current.Keys[(int)key] && previous.Keys[(int)key];
+    // A key or button that went down and up again between two frames reads as held for this one frame, so
+    // every press counts: down this frame, up the next. One pressed again while held reads as a new press.
+    public bool GetKey(Key key) => current.KeyHeld(key);
+    public bool GetKeyDown(Key key) => current.KeyPresses[(int)key] || (current.Keys[(int)key] && !previous.KeyHeld(key));
+    public bool GetKeyUp(Key key) => !current.KeyHeld(key) && previous.KeyHeld(key);
 
-    public bool GetMouseButton(MouseButton b) => current.MouseButtons[(int)b];
-    public bool GetMouseButtonDown(MouseButton b) => current.MouseButtons[(int)b] && !previous.MouseButtons[(int)b];
-    public bool GetMouseButtonUp(MouseButton b) => !current.MouseButtons[(int)b] && previous.MouseButtons[(int)b];
+    public bool GetMouseButton(MouseButton b) => current.MouseButtonHeld(b);
+    public bool GetMouseButtonDown(MouseButton b) =>
+        current.MouseButtonPresses[(int)b] || (current.MouseButtons[(int)b] && !previous.MouseButtonHeld(b));
+    public bool GetMouseButtonUp(MouseButton b) => !current.MouseButtonHeld(b) && previous.MouseButtonHeld(b);
 
     public bool GetGamepadButton(GamepadButton b) => current.GamepadButtons[(int)b];
     public bool GetGamepadButtonDown(GamepadButton b) => current.GamepadButtons[(int)b] && !previous.GamepadButtons[(int)b];
@@ -123,13 +126,16 @@ public sealed partial class Input : IFrameInputSystem
     private void UpdateTouches()
     {
         int n = 0;
-        TouchesFromMouse = current.TouchCount == 0 && (current.MouseButtons[(int)MouseButton.Left] || lastFromMouse);
+        bool mouseHeld = current.MouseButtonHeld(MouseButton.Left);
+        // Pressed again since the last frame while it was held: the old touch ended unseen, a new one begins.
+        bool mouseRepressed = lastFromMouse && current.MouseButtonPresses[(int)MouseButton.Left];
+        TouchesFromMouse = current.TouchCount == 0 && (mouseHeld || lastFromMouse);
         if (current.TouchCount > 0)
         {
             for (int i = 0; i < current.TouchCount && i < liveTouches.Length; i++)
                 liveTouches[n++] = current.Touches[i];
         }
-        else if (current.MouseButtons[(int)MouseButton.Left])
+        else if (mouseHeld)
         {
             liveTouches[n++] = new TouchPoint(MouseFingerId, current.MousePosition);
         }
@@ -140,6 +146,8 @@ public sealed partial class Input : IFrameInputSystem
         {
             var p = liveTouches[i];
             int j = IndexOf(lastTouches, lastCount, p.Id);
+            if (mouseRepressed && p.Id == MouseFingerId && TouchesFromMouse)
+                j = -1;
             touches[touchCount++] = j < 0
                 ? new Touch(p.Id, p.Position, Vector2.Zero, TouchPhase.Began)
                 : new Touch(p.Id, p.Position, p.Position - lastTouches[j].Position,
@@ -153,7 +161,7 @@ public sealed partial class Input : IFrameInputSystem
         }
         Array.Copy(liveTouches, lastTouches, liveCount);
         lastCount = liveCount;
-        lastFromMouse = current.TouchCount == 0 && current.MouseButtons[(int)MouseButton.Left];
+        lastFromMouse = current.TouchCount == 0 && mouseHeld;
     }
 
     private static int IndexOf(TouchPoint[] points, int count, int id)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace Muatan.Engine;
 
@@ -13,6 +14,8 @@ namespace Muatan.Engine;
 /// 3   down 100 600         (press and hold the pointer)
 /// 3.5 move 300 600         (drag)
 /// 4   up
+/// 5   down 640 360         (hold the pointer on a point)
+/// 6   up 640 360           (move there if it is elsewhere, then lift)
 /// </code>
 /// Times are seconds of game time since start (invariant culture, not negative). Events run in the
 /// order of their times; lines with equal times keep file order. Key names are the <see cref="Key"/>
@@ -30,16 +33,40 @@ public sealed class InputScript
 
     public IReadOnlyList<InputScriptEvent> Events { get; }
 
-    /// <summary>Reads and parses a script file.</summary>
-    /// <exception cref="InputScriptException">a malformed line</exception>
+    /// <summary>The largest script file read, in bytes: many hours of hand-written or recorded input.</summary>
+    public const int MaxBytes = 2 << 20;
+
+    /// <summary>The most lines a script may have.</summary>
+    public const int MaxLines = 100_000;
+
+    /// <summary>Reads and parses a script file. Reads at most <see cref="MaxBytes"/> and one byte more, so an
+    /// endless source (a device, a pipe) is refused at once.</summary>
+    /// <exception cref="InputScriptException">a malformed line, or a file over the size limits</exception>
     /// <exception cref="IOException">the file cannot be read</exception>
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+    public static InputScript Load(string path)
+    {
+        var buffer = new byte[MaxBytes + 1];
+        int length = 0;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
+        {
+            int n;
+            while (length < buffer.Length && (n = stream.Read(buffer, length, buffer.Length - length)) > 0)
+                length += n;
+        }
+        if (length > MaxBytes)
+            throw new InputScriptException($"{path}: larger than {MaxBytes / (1 << 20)} MB, the most an input script may be");
+        int bom = buffer.AsSpan(0, length).StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        return Parse(Encoding.UTF8.GetString(buffer, bom, length - bom), path);
+    }
 
     /// <summary>Parses script text; <paramref name="source"/> names it in error messages.</summary>
     /// <exception cref="InputScriptException">a malformed line, naming line number and reason</exception>
     public static InputScript Parse(string text, string source = "input")
     {
         var events = new List<InputScriptEvent>();
+        int lineCount = text.AsSpan().Count('\n') + (text.EndsWith('\n') ? 0 : 1);
+        if (lineCount > MaxLines)
+            throw new InputScriptException($"{source}: more than {MaxLines} lines, the most an input script may have");
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -51,7 +78,10 @@ public sealed class InputScript
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0)
                 continue;
-            events.Add(ParseLine(parts, source, lineNo));
+            var e = ParseLine(parts, source, lineNo);
+            if (e.Action == InputScriptAction.Up && parts.Length == 4)
+                events.Add(e with { Action = InputScriptAction.Move }); // "up x y": to the point, then lift
+            events.Add(e);
         }
         // Stable sort by time keeps file order for equal times.
         var ordered = events.Select((e, index) => (e, index)).OrderBy(p => p.e.Time).ThenBy(p => p.index)
@@ -87,22 +117,22 @@ public sealed class InputScript
             case "click":
             case "down":
             case "move":
+            case "up" when parts.Length != 2:
             {
                 if (parts.Length != 4)
-                    throw Fail(verb + " takes x and y in 1280x720 reference coordinates, as in \"" + parts[0] + " " + verb + " 640 360\"");
+                    throw Fail(verb + (verb == "up" ? " takes nothing, or" : " takes") + " x and y in 1280x720 reference coordinates, as in \"" + parts[0] + " " + verb + " 640 360\"");
                 float x = ParseCoordinate(parts[2], ReferenceWidth, "x", Fail);
                 float y = ParseCoordinate(parts[3], ReferenceHeight, "y", Fail);
                 var action = verb switch
                 {
                     "click" => InputScriptAction.Click,
                     "down" => InputScriptAction.Down,
+                    "up" => InputScriptAction.Up,
                     _ => InputScriptAction.Move,
                 };
                 return new InputScriptEvent(time, action, Key.None, new Vector2(x, y), lineNo);
             }
             case "up":
-                if (parts.Length != 2)
-                    throw Fail("up takes nothing after it");
                 return new InputScriptEvent(time, InputScriptAction.Up, Key.None, Vector2.Zero, lineNo);
             default:
                 throw Fail("unknown action \"" + parts[1] + "\" (expected press, release, click, down, move or up)");

@@ -18,6 +18,14 @@ public sealed class InputSnapshot
 
     public readonly bool[] Keys = new bool[KeyCount];
     public readonly bool[] MouseButtons = new bool[MouseButtonCount];
+
+    /// <summary>Keys that went down at least once since the previous poll, even when they are up again now:
+    /// a tap shorter than a frame still counts as a press.</summary>
+    public readonly bool[] KeyPresses = new bool[KeyCount];
+
+    /// <summary>Mouse buttons that went down at least once since the previous poll (see <see cref="KeyPresses"/>).</summary>
+    public readonly bool[] MouseButtonPresses = new bool[MouseButtonCount];
+
     public readonly bool[] GamepadButtons = new bool[GamepadButtonCount];
     public readonly float[] GamepadAxes = new float[GamepadAxisCount];
     public readonly TouchPoint[] Touches = new TouchPoint[MaxTouches];
@@ -39,10 +47,18 @@ public sealed class InputSnapshot
     /// <summary>A real accelerometer reading in g, when the device has one.</summary>
     public Vector3? Acceleration;
 
+    /// <summary>True when <paramref name="key"/> is down now or went down since the previous poll.</summary>
+    public bool KeyHeld(Key key) => Keys[(int)key] || KeyPresses[(int)key];
+
+    /// <summary>True when <paramref name="button"/> is down now or went down since the previous poll.</summary>
+    public bool MouseButtonHeld(MouseButton button) => MouseButtons[(int)button] || MouseButtonPresses[(int)button];
+
     public void Clear()
     {
         Array.Clear(Keys);
         Array.Clear(MouseButtons);
+        Array.Clear(KeyPresses);
+        Array.Clear(MouseButtonPresses);
         Array.Clear(GamepadButtons);
         Array.Clear(GamepadAxes);
         TouchCount = 0;

@@ -5,9 +5,11 @@ namespace Muatan.Engine;
 /// <summary>
 /// Feeds an <see cref="InputScript"/> into the frame's input exactly as a keyboard and mouse would:
 /// keys go down and up, the pointer moves, the left button goes down and up (and so acts as a touch).
-/// Each event is applied on the first frame whose game time has reached it. A key or the pointer button
-/// changes at most once per frame, so a press and a release never cancel out unseen; the later event waits
-/// for the next frame. Optionally wraps the window's own backend, so real and scripted input mix.
+/// Each event is applied on the first frame whose game time has reached it. A press and a release that fall
+/// in one frame happen inside it, as a quick tap does on a real device: the frame sees the press, the key or
+/// button is up again by the next. A second press of the same key or button in one frame waits for the next
+/// frame, and so does a move after a press in that frame, so every press counts where it was made. A click
+/// holds the button for one frame. Optionally wraps the window's own backend, so real and scripted input mix.
 /// Script coordinates are 1280x720 reference coordinates, scaled to the window in proportion.
 /// </summary>
 public sealed class ScriptedInputBackend : IInputBackend
@@ -15,9 +17,11 @@ public sealed class ScriptedInputBackend : IInputBackend
     private readonly IReadOnlyList<InputScriptEvent> events;
     private readonly IInputBackend? inner;
     private readonly bool[] keys = new bool[InputSnapshot.KeyCount];
-    private readonly bool[] keyChanged = new bool[InputSnapshot.KeyCount];
+    private readonly bool[] keyPressed = new bool[InputSnapshot.KeyCount];
     private int next;
     private bool pointerDown;
+    private bool pointerPressed;
+    private bool pointerMoved;
     private bool releaseNextFrame;
     private bool pointerActive;
     private Vector2 pointer;
@@ -45,7 +49,9 @@ public sealed class ScriptedInputBackend : IInputBackend
             lastInnerMouse = state.MousePosition;
         }
 
-        Array.Clear(keyChanged);
+        Array.Clear(keyPressed);
+        pointerPressed = false;
+        pointerMoved = false;
         bool pointerChanged = false;
         if (releaseNextFrame)
         {
@@ -63,7 +69,10 @@ public sealed class ScriptedInputBackend : IInputBackend
         }
 
         for (int i = 0; i < keys.Length; i++)
+        {
             state.Keys[i] |= keys[i];
+            state.KeyPresses[i] |= keyPressed[i];
+        }
         if (pointerActive)
         {
             state.MousePresent = true;
@@ -71,6 +80,7 @@ public sealed class ScriptedInputBackend : IInputBackend
                 pointer.X * state.ScreenWidth / InputScript.ReferenceWidth,
                 pointer.Y * state.ScreenHeight / InputScript.ReferenceHeight);
             state.MouseButtons[(int)MouseButton.Left] |= pointerDown;
+            state.MouseButtonPresses[(int)MouseButton.Left] |= pointerPressed;
             if (inner is not null)
                 lastInnerMouse = state.MousePosition;
         }
@@ -87,13 +97,16 @@ public sealed class ScriptedInputBackend : IInputBackend
                 bool down = e.Action == InputScriptAction.Press;
                 if (keys[k] == down)
                     return true;
-                if (keyChanged[k])
-                    return false;
+                if (down && keyPressed[k])
+                    return false; // a second press in this frame: its own frame
                 keys[k] = down;
-                keyChanged[k] = true;
+                keyPressed[k] |= down;
                 return true;
             }
             case InputScriptAction.Move:
+                if (pointerPressed && pointer != e.Position)
+                    return false; // the press this frame is seen where it was made
+                pointerMoved |= pointer != e.Position;
                 pointer = e.Position;
                 pointerActive = true;
                 return true;
@@ -111,15 +124,16 @@ public sealed class ScriptedInputBackend : IInputBackend
                 pointer = e.Position;
                 pointerActive = true;
                 pointerDown = true;
+                pointerPressed = true;
                 pointerChanged = true;
                 releaseNextFrame = e.Action == InputScriptAction.Click;
                 return true;
             case InputScriptAction.Up:
                 if (!pointerDown)
                     return true;
-                if (pointerChanged)
-                    return false;
-                pointerDown = false;
+                if (pointerMoved)
+                    return false; // a drag shows its last move before the lift
+                pointerDown = false; // when pressed this frame, the press still shows in it
                 pointerChanged = true;
                 return true;
             default:

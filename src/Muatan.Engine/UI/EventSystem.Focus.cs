@@ -57,6 +57,8 @@ public sealed partial class EventSystem
 
         bool keySubmitDown = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space);
         bool padSubmitDown = input.GetGamepadButtonDown(GamepadButton.A);
+        if (submitTarget is not null && !submitFromPad && keySubmitDown)
+            ReleaseSubmit(inside: true); // pressed again since the last frame: the earlier press ended unseen
         if (submitTarget is null && focused is Button b && (keySubmitDown || padSubmitDown) && b.IsInteractable())
         {
             submitTarget = b;

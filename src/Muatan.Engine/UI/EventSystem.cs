@@ -126,7 +126,11 @@ public sealed partial class EventSystem : IFrameInputSystem
             case TouchPhase.Began:
             {
                 if (slot >= 0)
-                    Release(slot, touch.position, inside: false);
+                {
+                    // Lifted and pressed again since the last frame: the lift happened here, unseen.
+                    var held = pointers[slot].Target;
+                    Release(slot, touch.position, inside: held is not null && ReferenceEquals(SelectableAt(touch.position), held));
+                }
                 SetFocus(null); // pointer use hides the keyboard focus
                 var target = SelectableAt(touch.position);
                 if (target is null || !target.IsInteractable())

@@ -97,6 +97,10 @@ public sealed partial class AutoDrive
         var curvature = RouteFollower.PursuitCurvature(local.X, local.Z);
         var angle = MathF.Atan(curvature * wheelbase) * MathUtil.Rad2Deg;
         var steer = steerSign * angle / MathF.Max(1f, truck.maxSteer);
+        // The road ahead lies behind (the leg turns about at a junction, or starts the other way): pursuit would
+        // aim straight on, so turn about at full lock toward the side the road lies on.
+        if (local.Z < 1f)
+            steer = steerSign * (local.X < 0f ? -1f : 1f);
 
         var wanted = leg.SpeedAt(leg.Progress + MathF.Max(0f, speed * 0.6f));
         if (local.Z < 0f || leg.Offset > 6f)

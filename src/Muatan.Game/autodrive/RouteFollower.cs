@@ -139,9 +139,12 @@ public sealed class RouteFollower
             b++;
         if (a == i || b == i)
             return float.MaxValue;
-        var d1 = Vector2.Normalize(points[i] - points[a]);
-        var d2 = Vector2.Normalize(points[b] - points[i]);
-        var turn = MathF.Acos(Math.Clamp(Vector2.Dot(d1, d2), -1f, 1f));
+        var c1 = points[i] - points[a];
+        var c2 = points[b] - points[i];
+        var l1 = c1.Length();
+        var l2 = c2.Length();
+        // A chord of no length is a line that comes back to where it was: a turn about.
+        var turn = l1 > 1e-3f && l2 > 1e-3f ? MathF.Acos(Math.Clamp(Vector2.Dot(c1, c2) / (l1 * l2), -1f, 1f)) : MathF.PI;
         // The two chords point the way the road runs half-way along each: the turn between them is the turn over
         // half the window's length.
         var len = 0.5f * (arcs[b] - arcs[a]);

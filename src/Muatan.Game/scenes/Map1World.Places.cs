@@ -135,13 +135,13 @@ public static partial class Map1World
             w.Refs.PaintCamera = cam;
         }
 
-        Sign(w, at - (dir * 60f) + (WorldBuild.Right(dir) * ((roadWidth * 0.5f) + 2.5f)), dir, place.Label + " ^");
+        Sign(w, at - (dir * 60f), dir, WorldBuild.Right(dir), roadWidth, place.Label + " ^");
     }
 
     private static void BuildWoodHut(WorldBuild w, SceneObject group, PlaceLayout place, Vector2 at, Vector2 dir, float roadWidth)
     {
         var right = WorldBuild.Right(dir) * (place.Side >= 0 ? 1f : -1f);
-        var hutAt = at + (right * ((roadWidth * 0.5f) + 12f));
+        var hutAt = at + (right * ((roadWidth * 0.5f) + RoadClearance.BuildingClearance + 4f));
         var faceRoad = -right;
         House(w, hutAt, WorldBuild.Yaw(-faceRoad), new Vector3(7f, 4f, 6f), Timber, DarkTimber);
         var piles = w.Batches.At(Batch.Props, hutAt);
@@ -151,7 +151,7 @@ public static partial class Map1World
         w.Solid("Log Pile", group, w.OnGround(hutAt + (dir * 9f), 1.2f), new Vector3(3.4f, 2.6f, 6f), WorldBuild.Yaw(dir));
         w.Solid("Log Pile", group, w.OnGround(hutAt - (dir * 9f), 1f), new Vector3(2.6f, 2f, 5f), WorldBuild.Yaw(dir));
         Gantry(w, group, at, dir, roadWidth, "WOOD " + place.Number, new Color(0.45f, 0.3f, 0.16f));
-        Sign(w, at - (dir * 45f) + (right * ((roadWidth * 0.5f) + 2.5f)), dir, place.Label);
+        Sign(w, at - (dir * 45f), dir, right, roadWidth, place.Label);
         var trigger = w.Trigger($"Wood Hut {place.Number} Pick-up", "Wood", group, at, dir, roadWidth + 3f);
         trigger.SetActive(false);
         if (place.Number is >= 1 and <= 10)
@@ -163,7 +163,7 @@ public static partial class Map1World
     private static void BuildSandHut(WorldBuild w, SceneObject group, PlaceLayout place, Vector2 at, Vector2 dir, float roadWidth)
     {
         var right = WorldBuild.Right(dir) * (place.Side >= 0 ? 1f : -1f);
-        var shedAt = at + (right * ((roadWidth * 0.5f) + 14f));
+        var shedAt = at + (right * ((roadWidth * 0.5f) + RoadClearance.BuildingClearance + 5f));
         House(w, shedAt, WorldBuild.Yaw(right), new Vector3(10f, 5f, 8f), new Color(0.78f, 0.72f, 0.6f), new Color(0.5f, 0.3f, 0.2f));
         var sand = new Color(0.9f, 0.76f, 0.5f);
         for (var i = 0; i < 3; i++)
@@ -189,7 +189,7 @@ public static partial class Map1World
     private static void BuildSandDestination(WorldBuild w, SceneObject group, PlaceLayout place, Vector2 at, Vector2 dir, float roadWidth)
     {
         var right = WorldBuild.Right(dir) * (place.Side >= 0 ? 1f : -1f);
-        var site = at + (right * ((roadWidth * 0.5f) + 16f));
+        var site = at + (right * ((roadWidth * 0.5f) + RoadClearance.BuildingClearance + 6f));
         var b = w.Batches.At(Batch.Buildings, site);
         var yaw = WorldBuild.Yaw(dir);
         var frame = WorldShapes.Frame(w.OnGround(site), yaw);
@@ -208,7 +208,7 @@ public static partial class Map1World
         Fence(w, fenceA, fenceA - (right * 14f), new Color(0.9f, 0.55f, 0.15f));
         Fence(w, fenceB, fenceB - (right * 14f), new Color(0.9f, 0.55f, 0.15f));
         Gantry(w, group, at, dir, roadWidth, "SAND " + place.Number, new Color(0.85f, 0.55f, 0.12f));
-        Sign(w, at - (dir * 45f) + (right * ((roadWidth * 0.5f) + 2.5f)), dir, place.Label, board: new Color(0.7f, 0.4f, 0.08f));
+        Sign(w, at - (dir * 45f), dir, right, roadWidth, place.Label, board: new Color(0.7f, 0.4f, 0.08f));
         var trigger = w.Trigger($"Sand Destination {place.Number}", "SandTarget", group, at, dir, roadWidth + 3f);
         trigger.SetActive(false);
         if (place.Number is >= 1 and <= 10)

@@ -11,22 +11,61 @@ public static partial class Map1World
     private static readonly Color SignBoard = new(0.1f, 0.36f, 0.2f);
     private static readonly Color SignText = new(0.98f, 0.98f, 0.92f);
 
-    /// <summary>A road sign on two posts, its face towards a driver heading along <paramref name="facingDriver"/>.</summary>
-    private static void Sign(WorldBuild w, Vector2 at, Vector2 facingDriver, string text, float height = 2.2f, Color? board = null)
+    /// <summary>Letter size of sign boards.</summary>
+    private const float SignDot = 0.16f;
+
+    /// <summary>Space between a road's clear margin and the near edge of a sign beside it.</summary>
+    private const float SignSetback = 1f;
+
+    private static float SignWidth(string text) => (PixelFont.Columns(text) * SignDot) + 0.8f;
+
+    /// <summary>
+    /// A road sign on two posts beside the road at <paramref name="roadPoint"/>, on the side <paramref name="outward"/>
+    /// (a unit vector across the road), its face towards a driver heading along <paramref name="facingDriver"/>. The
+    /// board spans across the driver's view, so it stands its whole width out from the road's clear margin. Where
+    /// that ground is another road's, no sign is put up. Returns where the sign stands and how wide it is.
+    /// </summary>
+    private static (Vector2 At, float Width)? Sign(WorldBuild w, Vector2 roadPoint, Vector2 facingDriver, Vector2 outward, float roadWidth, string text,
+        Color? board = null)
     {
-        var b = w.Batches.At(Batch.Props, at);
-        var frame = WorldShapes.Frame(w.OnGround(at), WorldBuild.Yaw(facingDriver));
-        var dot = 0.16f;
-        var width = (PixelFont.Columns(text) * dot) + 0.8f;
-        var boardHeight = (7 * dot) + 0.6f;
-        foreach (var x in new[] { -width * 0.4f, width * 0.4f })
+        const float Height = 2.2f;
+        var width = SignWidth(text);
+        var near = roadPoint + (outward * ((roadWidth * 0.5f) + RoadClearance.Margin + SignSetback));
+        var at = near + (outward * (width * 0.5f));
+        if (!ClearOfRoads(w, near, near + (outward * width), RoadClearance.Margin + 0.5f))
         {
-            WorldShapes.Box(b, frame, new Vector3(x, (height + boardHeight) * 0.5f, 0.1f), new Vector3(0.12f, height + boardHeight, 0.12f), Steel);
+            return null;
         }
 
-        WorldShapes.Box(b, frame, new Vector3(0f, height + (boardHeight * 0.5f), 0f), new Vector3(width, boardHeight, 0.1f), board ?? SignBoard);
-        PixelFont.Add(w.Batches.At(Batch.Glow, at), text, Matrix4x4.CreateTranslation(0f, height + (boardHeight * 0.5f), -0.06f) * frame, dot, SignText);
+        var b = w.Batches.At(Batch.Props, at);
+        var frame = WorldShapes.Frame(w.OnGround(at), WorldBuild.Yaw(facingDriver));
+        var boardHeight = (7 * SignDot) + 0.6f;
+        foreach (var x in new[] { -width * 0.4f, width * 0.4f })
+        {
+            WorldShapes.Box(b, frame, new Vector3(x, (Height + boardHeight) * 0.5f, 0.1f), new Vector3(0.12f, Height + boardHeight, 0.12f), Steel);
+        }
+
+        WorldShapes.Box(b, frame, new Vector3(0f, Height + (boardHeight * 0.5f), 0f), new Vector3(width, boardHeight, 0.1f), board ?? SignBoard);
+        PixelFont.Add(w.Batches.At(Batch.Glow, at), text, Matrix4x4.CreateTranslation(0f, Height + (boardHeight * 0.5f), -0.06f) * frame, SignDot, SignText);
         w.Solid("Sign " + text, w.Root, w.OnGround(at, 1f), new Vector3(width, 2f, 0.3f), WorldBuild.Yaw(facingDriver));
+        return (at, width);
+    }
+
+    /// <summary>True when the ground from <paramref name="a"/> to <paramref name="b"/> is at least
+    /// <paramref name="clearance"/> from every road's edge.</summary>
+    private static bool ClearOfRoads(WorldBuild w, Vector2 a, Vector2 b, float clearance)
+    {
+        var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / 0.5f));
+        for (var i = 0; i <= steps; i++)
+        {
+            var p = Vector2.Lerp(a, b, i / (float)steps);
+            if (w.Network.NearestRoad(p) is ({ } line, var d) && d < (line.Width * 0.5f) + clearance)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>A frame over the road with the place's name on both faces; its legs are solid.</summary>

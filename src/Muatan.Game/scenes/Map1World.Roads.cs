@@ -115,6 +115,9 @@ public static partial class Map1World
         return spans;
     }
 
+    /// <summary>From a road's edge to the middle of a bridge's kerb: the kerb stands just outside the road's clear margin.</summary>
+    private const float RailingOffset = RoadClearance.Margin + 0.3f;
+
     private static void BuildBridge(WorldBuild w, RoadLine line, float from, float to, float lift)
     {
         var concrete = new Color(0.85f, 0.84f, 0.8f);
@@ -130,10 +133,10 @@ public static partial class Map1World
             var frame = WorldShapes.Frame(new Vector3(mid.X, top, mid.Y), WorldBuild.Yaw(dir));
             var len = Vector2.Distance(a, b) + 0.05f;
             var batch = w.Batches.At(Batch.Concrete, mid);
-            WorldShapes.Box(batch, frame, new Vector3(0f, -0.65f, 0f), new Vector3(line.Width + 1.6f, 1.2f, len), concrete);
+            WorldShapes.Box(batch, frame, new Vector3(0f, -0.65f, 0f), new Vector3(line.Width + (2f * (RailingOffset + 0.3f)), 1.2f, len), concrete);
             foreach (var side in new[] { -1f, 1f })
             {
-                var x = side * ((line.Width * 0.5f) + 0.5f);
+                var x = side * ((line.Width * 0.5f) + RailingOffset);
                 WorldShapes.Box(batch, frame, new Vector3(x, 0.25f, 0f), new Vector3(0.5f, 0.5f, len), concrete);
                 WorldShapes.Box(batch, frame, new Vector3(x, 1.05f, 0f), new Vector3(0.12f, 0.12f, len), rail);
                 WorldShapes.Box(batch, frame, new Vector3(x, 0.75f, 0f), new Vector3(0.1f, 0.6f, 0.12f), rail);

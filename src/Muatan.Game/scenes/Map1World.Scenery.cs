@@ -48,6 +48,7 @@ public static partial class Map1World
             var at = w.Network.Nodes[node];
             var ahead = way.FirstOrDefault(p => Vector2.Distance(p, at) > 12f, way[^1]);
             var go = Vector2.Normalize(ahead - at);
+            var placed = new List<Vector2>();
             foreach (var (line, arriving, _) in w.Network.Approaches(node))
             {
                 if (Vector2.Dot(go, arriving) < -0.85f)
@@ -58,16 +59,43 @@ public static partial class Map1World
                 var right = WorldBuild.Right(arriving);
                 var turn = Vector2.Dot(go, right);
                 var arrow = turn > 0.5f ? ">" : turn < -0.5f ? "<" : "^";
-                var p = at - (arriving * 30f) + (right * ((line.Width * 0.5f) + 2.5f));
-                if (w.Network.NearestRoad(p).Distance < (line.Width * 0.5f) + 1.5f)
+                var roadPoint = at - (arriving * 30f);
+                if (placed.Exists(q => Vector2.Distance(q, roadPoint) < 1f))
                 {
-                    continue; // another road runs there
+                    continue; // two stretches of one road arrive here the same way
                 }
 
-                Sign(w, p, arriving, SandHutSign + " " + arrow, board: new Color(0.7f, 0.45f, 0.1f));
-                free.Block(p, 3f);
+                placed.Add(roadPoint);
+                if (Sign(w, roadPoint, arriving, right, line.Width, SandHutSign + " " + arrow, board: new Color(0.7f, 0.45f, 0.1f)) is { } sign)
+                {
+                    free.Block(sign.At, (sign.Width * 0.5f) + 1f);
+                }
             }
         }
+    }
+
+    /// <summary>From a road's edge to the front of a house: a little past the clearance every building keeps.</summary>
+    private const float HouseSetback = RoadClearance.BuildingClearance + 1f;
+
+    /// <summary>True when the edge of a house's ground plan, <paramref name="size"/> x across and z deep towards
+    /// <paramref name="across"/>, keeps the building clearance from every road.</summary>
+    private static bool FootprintClear(WorldBuild w, Vector2 at, Vector2 across, Vector3 size)
+    {
+        var along = new Vector2(-across.Y, across.X);
+        var corners = new[]
+        {
+            at + (along * size.X * 0.5f) + (across * size.Z * 0.5f), at - (along * size.X * 0.5f) + (across * size.Z * 0.5f),
+            at - (along * size.X * 0.5f) - (across * size.Z * 0.5f), at + (along * size.X * 0.5f) - (across * size.Z * 0.5f),
+        };
+        for (var k = 0; k < 4; k++)
+        {
+            if (!ClearOfRoads(w, corners[k], corners[(k + 1) % 4], RoadClearance.BuildingClearance + 0.5f))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static void BuildTown(WorldBuild w, FreeGround free, Random rng)
@@ -102,8 +130,8 @@ public static partial class Map1World
                 foreach (var side in new[] { -1f, 1f })
                 {
                     var size = new Vector3(8f + (rng.NextSingle() * 4f), 4.5f + (rng.NextSingle() * 2.5f), 7f + (rng.NextSingle() * 3f));
-                    var at = p + (right * side * ((line.Width * 0.5f) + 7f + (size.Z * 0.5f)));
-                    if (!free.IsFree(at, MathF.Max(size.X, size.Z) * 0.6f + 1f))
+                    var at = p + (right * side * ((line.Width * 0.5f) + HouseSetback + (size.Z * 0.5f)));
+                    if (!free.IsFree(at, MathF.Max(size.X, size.Z) * 0.6f + 1f) || !FootprintClear(w, at, right, size))
                     {
                         continue;
                     }

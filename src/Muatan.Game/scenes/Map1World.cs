@@ -17,7 +17,8 @@ public static partial class Map1World
         Build(scene, refs, MapLayout.LoadMap1());
     }
 
-    /// <summary>Builds the world of <paramref name="layout"/>; faults of the layout are logged and what can be built is.</summary>
+    /// <summary>Builds the world of <paramref name="layout"/>; faults of the layout are logged and what can be built is,
+    /// and so is anything solid the built world puts in a road's way.</summary>
     public static void Build(Scene scene, Map1Refs refs, MapLayout layout)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -43,6 +44,10 @@ public static partial class Map1World
         BuildMinimap(w);
         w.Triangles += w.Batches.Build(scene, w.Group("Static"));
         TriangleCount = w.Triangles;
+        foreach (var fault in MapLayoutValidator.ValidateBuilt(scene, network, terrain))
+        {
+            scene.Runtime.Log.Error("Map world: " + fault);
+        }
     }
 
     /// <summary>Triangles of the world as last built (what is on at start), for reports.</summary>

@@ -23,6 +23,9 @@ public static partial class WorkshopScreensBuilder
     /// <summary>How far to the side of the truck the workshop cameras look, metres.</summary>
     public const float LookAside = 2.6f;
 
+    /// <summary>Half a truck's width and a margin, metres: how far inside the entry zone's edge the truck stands.</summary>
+    public const float TruckClearance = 1.6f;
+
     public static void Build(Scene scene, Map1Refs refs)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -58,6 +61,21 @@ public static partial class WorkshopScreensBuilder
 
         settings.karoseriamera = WorkshopCamera(scene, refs.KaroseriCamera, "Karoseri Camera", truck.Root, KaroseriView);
         settings.paintCamera = WorkshopCamera(scene, refs.PaintCamera, "Paint Camera", truck.Root, PaintView);
+        Bay(karoseri.SceneObject, truck.Root, refs.KaroseriTrigger, refs.Karoseri1Trigger);
+        Bay(selector.SceneObject, truck.Root, refs.PaintTrigger, refs.Paint1Trigger);
+    }
+
+    /// <summary>Keeps the truck standing in the hall between <paramref name="entry"/> and <paramref name="exit"/>
+    /// while <paramref name="screen"/> is up: on the drive through the hall, as far to the side as the entry zone
+    /// reaches less a truck's width.</summary>
+    private static void Bay(SceneObject screen, Transform truck, SceneObject? entry, SceneObject? exit)
+    {
+        var bay = screen.AddComponent<WorkshopBay>();
+        bay.truck = truck.SceneObject.GetComponent<Rigidbody>();
+        bay.entry = entry?.Transform;
+        bay.exit = exit?.Transform;
+        if (entry?.GetComponent<BoxCollider>() is { } zone)
+            bay.halfWidth = MathF.Max(0f, (zone.Size.X * 0.5f) - TruckClearance);
     }
 
     /// <summary>

@@ -128,15 +128,13 @@ public sealed class ColorSelector : Component
             return;
         var key = KeyOf(paintMenuNumb);
         var chosen = ColorOf(paintMenuNumb);
-        // The zone already wears this colour: there is nothing to buy.
-        if (SameColor(chosen, this.ReadInt(key)))
-            return;
+        // Every paid press is a new coat, the colour the zone already wears included.
         var cost = PriceOf(paintMenuNumb);
         if (settings.moneyNow < cost)
         {
             if (notEnough is { ActiveSelf: false })
                 notEnough.SetActive(true);
-            CancelInvoke(nameof(CloseNotEnough));
+            // Each shortfall closes the panel 1.5 s after itself, also when the panel is up already.
             Invoke(nameof(CloseNotEnough), Karoseri.NotEnoughSeconds);
             return;
         }
@@ -213,8 +211,6 @@ public sealed class ColorSelector : Component
 
     /// <summary>The colour button of a paint colour index: every index outside 0 to 7 is yellow, button 8.</summary>
     private static int ButtonOf(int colorIndex) => colorIndex is >= 0 and <= 7 ? colorIndex : 8;
-
-    private static bool SameColor(int a, int b) => ButtonOf(a) == ButtonOf(b);
 
     private void Preview()
     {

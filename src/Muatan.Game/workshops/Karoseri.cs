@@ -180,10 +180,7 @@ public sealed class Karoseri : Component
     {
         if (SettingsWhenPlay.instance is not { } settings)
             return;
-        var deformation = CrashDeformation.instance;
-        // A repair under way is already paid for; another press waits for it to finish.
-        if (deformation is { repair: true })
-            return;
+        // Every press with enough money pays, whether or not the body is dented or a repair is under way.
         if (settings.moneyNow < repairPrice)
         {
             Shortfall(notEnoughRepair);
@@ -192,7 +189,7 @@ public sealed class Karoseri : Component
 
         settings.moneyNow -= repairPrice;
         this.WriteInt(StoredKeys.Money, settings.moneyNow);
-        if (deformation is not null)
+        if (CrashDeformation.instance is { } deformation)
             deformation.repair = true;
     }
 
@@ -251,8 +248,7 @@ public sealed class Karoseri : Component
     {
         if (panel is { ActiveSelf: false })
             panel.SetActive(true);
-        // The panel stays up for the full time after the latest shortfall, not the first one.
-        CancelInvoke(nameof(CloseNotEnough));
+        // Each shortfall closes the panels 1.5 s after itself: a close scheduled by an earlier one still comes.
         Invoke(nameof(CloseNotEnough), NotEnoughSeconds);
     }
 

@@ -7,8 +7,9 @@ namespace Muatan.Game;
 /// A workshop camera that keeps the truck in view while the workshop screen is up. Every late update it looks
 /// at the truck, a little past it to the right as the camera sees it (<see cref="lookAside"/>), so the truck stands
 /// in the open left part of the screen beside the menus, and a truck still rolling out its last metres stays in
-/// view. With <see cref="standNear"/> it also takes its place in the truck's own frame (<see cref="viewOffset"/>)
-/// each time it is switched on, wherever the truck stopped; otherwise it keeps the place the scene gave it.
+/// view. With <see cref="standNear"/> it also takes its place in the truck's own frame (<see cref="viewOffset"/>, or
+/// its mirror image when a wall stands there) each time it is switched on, wherever the truck stopped; otherwise it
+/// keeps the place the scene gave it.
 /// </summary>
 public sealed class TruckShowcase : Component
 {
@@ -26,13 +27,50 @@ public sealed class TruckShowcase : Component
     /// <summary>How far to the right of the truck's middle the camera looks, metres.</summary>
     public float lookAside = 2.6f;
 
+    /// <summary>How far the camera keeps from a wall between it and the truck, metres.</summary>
+    public float wallMargin = 0.6f;
+
     protected override void OnEnable()
     {
         if (target is null)
             return;
         if (standNear)
-            Transform.Position = target.TransformPoint(viewOffset);
+            Transform.Position = ClearStand(target);
         Aim();
+    }
+
+    /// <summary>
+    /// Where to stand: <see cref="viewOffset"/>, else its mirror image across the truck (the other side), else the
+    /// same two the other end round, the first with nothing solid between it and the truck's middle, so a truck
+    /// stopped near a wall is seen from the open side. When all four are blocked, the one that sees furthest,
+    /// pulled in to <see cref="wallMargin"/> before what blocks it.
+    /// </summary>
+    private Vector3 ClearStand(Transform truck)
+    {
+        var middle = truck.TransformPoint(centre);
+        var body = truck.SceneObject.GetComponent<Rigidbody>();
+        var best = truck.TransformPoint(viewOffset);
+        var bestReach = float.NegativeInfinity;
+        for (var k = 0; k < 4; k++)
+        {
+            var offset = new Vector3(k % 2 == 0 ? viewOffset.X : -viewOffset.X, viewOffset.Y, k < 2 ? viewOffset.Z : -viewOffset.Z);
+            var stand = truck.TransformPoint(offset);
+            var ray = stand - middle;
+            var length = ray.Length();
+            if (length < 1e-3f)
+                return stand;
+            var direction = ray / length;
+            if (!Physics.Raycast(Scene, middle, direction, out var hit, length + wallMargin, Physics.DefaultRaycastLayers, body))
+                return stand;
+            var reach = hit.Distance - wallMargin;
+            if (reach > bestReach)
+            {
+                bestReach = reach;
+                best = middle + (direction * MathF.Max(0f, reach));
+            }
+        }
+
+        return best;
     }
 
     protected override void LateUpdate() => Aim();

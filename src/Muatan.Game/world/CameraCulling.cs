@@ -4,7 +4,9 @@ namespace Muatan.Game;
 
 /// <summary>
 /// Limits how far the camera on this object draws: its far clip becomes <see cref="defaultDistance"/>, and up to four
-/// chosen layers get shorter distances of their own. Applied once, 0.1 s after start.
+/// chosen layers get shorter distances of their own. Applied once, 0.1 s after start. A view distance the player
+/// stored (<see cref="StoredKeys.ViewDistance"/>) takes the place of <see cref="defaultDistance"/>, so it is the far
+/// clip, the distance of every layer not chosen, and the camera draws no chosen layer past it either.
 /// </summary>
 public sealed class CameraCulling : Component
 {
@@ -40,14 +42,23 @@ public sealed class CameraCulling : Component
             return;
         }
 
-        camera.FarClipPlane = defaultDistance;
+        var far = ViewDistance(this.ReadFloat(StoredKeys.ViewDistance), camera) ?? defaultDistance;
+        camera.FarClipPlane = far;
         LayerIndex = new float[32];
-        Array.Fill(LayerIndex, defaultDistance);
+        Array.Fill(LayerIndex, far);
         Choose(LayerID1, LayerDistance1);
         Choose(LayerID2, LayerDistance2);
         Choose(LayerID3, LayerDistance3);
         Choose(LayerID4, LayerDistance4);
         camera.LayerCullDistances = LayerIndex;
+    }
+
+    /// <summary>The player's stored view distance when it is one the camera can use (a number past its near clip),
+    /// else null.</summary>
+    public static float? ViewDistance(float stored, Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        return float.IsFinite(stored) && stored > camera.NearClipPlane ? stored : null;
     }
 
     /// <summary>Later choices of the same layer win. A layer number outside 0 to 31 is reported and skipped.</summary>

@@ -17,6 +17,7 @@ public class InputScriptTests
             2.25 move 300.5 600
             3 up
             4 press 5
+            5 up 120 700
             """);
         Assert.Equal(
         [
@@ -27,6 +28,8 @@ public class InputScriptTests
             (2.25, InputScriptAction.Move, Key.None, new Vector2(300.5f, 600)),
             (3.0, InputScriptAction.Up, Key.None, Vector2.Zero),
             (4.0, InputScriptAction.Press, Key.D5, Vector2.Zero),
+            (5.0, InputScriptAction.Move, Key.None, new Vector2(120, 700)),
+            (5.0, InputScriptAction.Up, Key.None, new Vector2(120, 700)),
         ], script.Events.Select(e => (e.Time, e.Action, e.Key, e.Position)));
         Assert.Equal(3, script.Events[0].Line);
     }
@@ -46,6 +49,8 @@ public class InputScriptTests
     [InlineData("1 click 10 -5", 1, "outside 0..720")]
     [InlineData("1 click ten 10", 1, "not a number for x")]
     [InlineData("1 up now", 1, "takes nothing")]
+    [InlineData("1 up 10", 1, "takes nothing, or x and y")]
+    [InlineData("1 up 10 800", 1, "outside 0..720")]
     [InlineData("NaN press Up", 1, "is not a time")]
     public void Malformed_lines_are_reported_with_their_line_number_and_reason(string text, int line, string reason)
     {

@@ -95,4 +95,15 @@ public class ScriptedInputTests
         new HeadlessHost(rt, 0.02f).Run(10);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void Up_at_another_point_drags_there_first_and_lifts_on_the_next_frame()
+    {
+        var (input, _) = Make("0 down 100 600\n0.3 up 400 500");
+        input.Update(0.0, Dt);
+        input.Update(0.3, Dt);
+        Assert.Equal((TouchPhase.Moved, new Vector2(400, 500)), (input.GetTouch(0).phase, input.GetTouch(0).position));
+        input.Update(0.4, Dt);
+        Assert.Equal((TouchPhase.Ended, new Vector2(400, 500)), (input.GetTouch(0).phase, input.GetTouch(0).position));
+    }
 }

@@ -25,6 +25,16 @@ public sealed class ConfigFileTests : IDisposable
         return c;
     }
 
+    /// <summary>A headless runtime with the saver on the test folder, frames of 0.1 s.</summary>
+    private (Runtime Runtime, DesktopConfigSaver Saver, HeadlessHost Host) OpenSaver()
+    {
+        var runtime = Runtime.CreateHeadless(sink);
+        var saver = DesktopConfigSaver.Open(runtime, dir);
+        runtime.Scenes.Register("Empty", _ => { });
+        runtime.Scenes.Load("Empty");
+        return (runtime, saver, new HeadlessHost(runtime, 0.1f));
+    }
+
     private static DesktopConfig Sample()
     {
         var c = new DesktopConfig
@@ -129,11 +139,7 @@ public sealed class ConfigFileTests : IDisposable
     [Fact]
     public void The_saver_writes_once_changes_settle_and_flush_writes_at_once()
     {
-        var runtime = Runtime.CreateHeadless(sink);
-        var saver = DesktopConfigSaver.Open(runtime, dir);
-        runtime.Scenes.Register("Empty", _ => { });
-        runtime.Scenes.Load("Empty");
-        var host = new HeadlessHost(runtime, 0.1f);
+        var (runtime, saver, host) = OpenSaver();
         host.Run(1);
         var config = DesktopConfig.For(runtime);
         Assert.Same(saver.Config, config);
@@ -157,5 +163,58 @@ public sealed class ConfigFileTests : IDisposable
         Assert.False(Load(out _).VSync);
         host.Run(10);
         Assert.Equal(2, saver.SaveCount); // nothing new to write
+    }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("folder")]
+    [InlineData("too large")]
+    [InlineData("missing")]
+    public void A_recovered_backup_is_saved_as_the_file_at_once(string damage)
+    {
+        File().Save(Sample()); // becomes the backup
+        File().Save(new DesktopConfig());
+        switch (damage)
+        {
+            case "truncated":
+                System.IO.File.WriteAllText(FilePath, "{\"window\": {\"width\": 16");
+                break;
+            case "folder":
+                System.IO.File.Delete(FilePath);
+                Directory.CreateDirectory(FilePath);
+                break;
+            case "too large":
+                System.IO.File.WriteAllText(FilePath, "{\"extra\": {\"pad\": \"" + new string('x', 2 * 1024 * 1024) + "\"}}");
+                break;
+            case "missing":
+                System.IO.File.Delete(FilePath);
+                break;
+        }
+
+        var c = Load(out var result);
+        Assert.Equal(damage == "missing" ? AtomicFile.LoadResult.Restored : AtomicFile.LoadResult.FromBackup, result);
+        Assert.Equal(1600, c.WindowWidth);
+        Assert.Equal(1, sink.Count(LogLevel.Error));
+        Assert.Equal(1600, Load(out var again).WindowWidth);
+        Assert.Equal(AtomicFile.LoadResult.Loaded, again);
+    }
+
+    [Fact]
+    public void A_failed_write_stays_pending_and_is_retried_after_a_wait()
+    {
+        var (_, saver, host) = OpenSaver();
+        Directory.CreateDirectory(FilePath); // every write fails, as on a full disk
+        saver.Config.MasterVolume = 0.3f;
+        saver.Config.MarkChanged();
+        host.Run(10);
+        Assert.Equal(0, saver.SaveCount);
+        Assert.True(saver.IsPending);
+        Assert.Equal(1, sink.Count(LogLevel.Error));
+
+        Directory.Delete(FilePath);
+        host.Run(30);
+        Assert.Equal(1, saver.SaveCount);
+        Assert.False(saver.IsPending);
+        Assert.Equal(0.3f, Load(out _).MasterVolume);
     }
 }

@@ -143,7 +143,8 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(5, store.GetInt("Money"));
         Assert.Equal(1, sink.Count(LogLevel.Error));
-        Assert.True(sink.Contains("kept in memory only"));
+        Assert.True(sink.Contains("kept in memory and saving is tried again"));
+        Assert.True(store.IsDirty); // still pending, not forgotten
     }
 
     [Fact]

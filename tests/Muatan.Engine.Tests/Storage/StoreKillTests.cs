@@ -8,7 +8,7 @@ public class StoreKillTests
     [Fact]
     public void Killing_the_process_during_a_burst_of_writes_leaves_one_whole_frame_on_disk()
     {
-        var probe = ProbePath();
+        var probe = StoreProbe.Dll;
         var rng = new Random(1234);
         for (var run = 0; run < 6; run++)
         {
@@ -43,17 +43,5 @@ public class StoreKillTests
                 }
             }
         }
-    }
-
-    private static string ProbePath()
-    {
-        // tests/Muatan.Engine.Tests/bin/<Configuration>/net10.0 -> tests/Muatan.StoreCrashProbe/bin/<Configuration>/net10.0
-        var here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
-        var tfm = Path.GetFileName(here);
-        var config = Path.GetFileName(Path.GetDirectoryName(here)!);
-        var testsDir = Path.GetFullPath(Path.Combine(here, "..", "..", "..", ".."));
-        var path = Path.Combine(testsDir, "Muatan.StoreCrashProbe", "bin", config, tfm, "Muatan.StoreCrashProbe.dll");
-        Assert.True(File.Exists(path), $"the probe is built with the tests: {path}");
-        return path;
     }
 }

@@ -37,6 +37,23 @@ public sealed class RouteFollowerTests
     }
 
     [Fact]
+    public void A_line_that_turns_about_slows_to_a_turning_pace_there_and_keeps_every_speed_a_number()
+    {
+        // 60 m north in 4 m steps to a junction, then back south past the start: the line meets its own points.
+        var line = new List<Vector2>();
+        for (var z = 0; z <= 60; z += 4)
+            line.Add(new Vector2(0, z));
+        for (var z = 56; z >= -200; z -= 4)
+            line.Add(new Vector2(0, z));
+        var route = new RouteFollower(line, endSpeed: 7f);
+        for (var s = 0f; s <= route.Length; s += 0.5f)
+            Assert.True(float.IsFinite(route.SpeedAt(s)) && route.SpeedAt(s) > 0f, $"speed {route.SpeedAt(s)} at {s} m");
+        Assert.InRange(route.SpeedAt(60f), 0.5f, 4f);
+        Assert.True(route.SpeedAt(0f) > 10f);
+        Assert.True(route.SpeedAt(150f) > 10f);
+    }
+
+    [Fact]
     public void A_slow_stretch_caps_the_last_metres()
     {
         var route = new RouteFollower(Corner(), 0f, RouteFollower.CruiseSpeed, slowDistance: 30f, slowSpeed: 3f);

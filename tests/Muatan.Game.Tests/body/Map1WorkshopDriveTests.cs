@@ -10,30 +10,6 @@ public sealed class Map1WorkshopDriveTests
 {
     private const float Dt = 1f / 60f;
 
-    private static SceneObject Tagged(Scene scene, string tag)
-    {
-        static SceneObject? Find(SceneObject o, string tag)
-        {
-            if (o.Tag == tag)
-                return o;
-            for (var i = 0; i < o.Transform.ChildCount; i++)
-            {
-                if (Find(o.Transform.GetChild(i).SceneObject, tag) is { } found)
-                    return found;
-            }
-
-            return null;
-        }
-
-        foreach (var root in scene.Roots)
-        {
-            if (Find(root, tag) is { } found)
-                return found;
-        }
-
-        throw new Xunit.Sdk.XunitException($"no zone tagged {tag}");
-    }
-
     /// <summary>Sets the truck on the road 12 m before <paramref name="zone"/>, rolling towards it, and runs frames
     /// until <paramref name="done"/> holds (at most 6 s).</summary>
     private static bool RollInto(Runtime runtime, VehicleController truck, SceneObject zone, Func<bool> done)
@@ -73,14 +49,15 @@ public sealed class Map1WorkshopDriveTests
         var truck = scene.FindFirst<VehicleController>()!;
         Assert.True(truck.backObjects[0]!.ActiveSelf);
         Assert.True(settings.karoseriPath!.ActiveSelf);
-        var entry = Tagged(scene, "Back");
-        var exit = Tagged(scene, "Back1");
+        var entry = FixtureObjects.Tagged(scene, "Back");
+        var exit = FixtureObjects.Tagged(scene, "Back1");
 
         Assert.True(RollInto(runtime, truck, entry, () => settings.karoseriScreen!.ActiveSelf), "the workshop never opened");
         Assert.False(settings.playScreen!.ActiveSelf);
         Assert.True(exit.GetComponent<Collider>()!.Enabled);
         Assert.Equal(0, runtime.Store.GetInt(StoredKeys.MissionNumb));
 
+        settings.karoseriScreen!.GetComponent<Karoseri>()!.CloseKaroseriScreen();
         Assert.True(RollInto(runtime, truck, exit, () => runtime.Store.GetInt(StoredKeys.MissionNumb) == 1), "the mission did not advance");
         Assert.Equal((SettingsWhenPlay.PaintMessage, true), (settings.dialogueText!.text, settings.dialogue.ActiveSelf));
         Assert.False(settings.karoseriPath.ActiveSelf);

@@ -139,7 +139,7 @@ public sealed class ColorSelectorTests
     [InlineData(9, 8)]
     [InlineData(-1, 8)]
     [InlineData(0, 0)]
-    public void Opening_a_zone_marks_the_colour_it_wears_and_paying_for_it_again_costs_nothing(int stored, int marked)
+    public void Opening_a_zone_marks_the_colour_it_wears_and_paying_for_it_again_charges_the_price_again(int stored, int marked)
     {
         var w = InPaintShop(s =>
         {
@@ -152,12 +152,35 @@ public sealed class ColorSelectorTests
         Assert.Equal(Enumerable.Range(0, 9).Select(i => i == marked), Markers(w));
         Assert.All(Colors(w, 3), c => Assert.Equal(PaintColors.For(stored), c));
         w.Paint.PaintNow();
-        Assert.Equal(1000000, w.Money);
+        Assert.Equal(850000, w.Money);
         Assert.Equal(stored, w.Stored(StoredKeys.RimColor));
+        w.Paint.PaintNow();
+        Assert.Equal(700000, w.Money);
 
         w.Paint.SelectThisColor(marked == 2 ? 3 : 2);
         w.Paint.PaintNow();
-        Assert.Equal(850000, w.Money);
+        Assert.Equal(550000, w.Money);
+        Assert.Equal(marked == 2 ? 3 : 2, w.Stored(StoredKeys.RimColor));
+    }
+
+    [Fact]
+    public void Each_shortfall_closes_the_panel_one_and_a_half_seconds_after_itself()
+    {
+        var w = InPaintShop(s => s.SetInt(StoredKeys.Money, 10));
+        w.Paint.OpenPaintMenu(2);
+        w.Paint.SelectThisColor(4);
+        w.Paint.PaintNow();
+        w.Run(1f);
+        w.Paint.PaintNow();
+
+        // The first shortfall's close comes 1.5 s after it, although the second came since.
+        w.Run(0.55f);
+        Assert.False(w.Paint.notEnough!.ActiveSelf);
+        w.Paint.PaintNow();
+        Assert.True(w.Paint.notEnough.ActiveSelf);
+        // The second shortfall's own close, 1.5 s after it, hides the panel the third one showed.
+        w.Run(1f);
+        Assert.False(w.Paint.notEnough.ActiveSelf);
     }
 
     [Fact]

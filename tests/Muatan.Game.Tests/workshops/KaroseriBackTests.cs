@@ -112,7 +112,7 @@ public sealed class KaroseriBackTests
     }
 
     [Fact]
-    public void A_second_shortfall_keeps_the_panel_up_for_the_full_time_after_it()
+    public void Each_shortfall_closes_the_panel_one_and_a_half_seconds_after_itself()
     {
         var w = InBackMenu(s => s.SetInt(StoredKeys.Money, 10));
         w.Karoseri.ChooseBack(0);
@@ -121,9 +121,14 @@ public sealed class KaroseriBackTests
         w.Karoseri.ChooseBack(0);
         w.Karoseri.BuyUse();
 
-        w.Run(1.2f);
-        Assert.True(w.Karoseri.notEnoughBack!.ActiveSelf);
-        w.Run(0.4f);
+        // The first shortfall's close comes 1.5 s after it, although the second came since.
+        w.Run(0.55f);
+        Assert.False(w.Karoseri.notEnoughBack!.ActiveSelf);
+        w.Karoseri.ChooseBack(0);
+        w.Karoseri.BuyUse();
+        Assert.True(w.Karoseri.notEnoughBack.ActiveSelf);
+        // The second shortfall's own close, 1.5 s after it, hides the panel the third one showed.
+        w.Run(1f);
         Assert.False(w.Karoseri.notEnoughBack.ActiveSelf);
     }
 

@@ -28,19 +28,25 @@ public sealed class KaroseriRepairAndScreenTests
     }
 
     [Fact]
-    public void A_repair_under_way_is_not_paid_for_twice_and_the_next_one_is_paid_again()
+    public void Every_repair_press_with_enough_money_pays_also_while_a_repair_is_under_way()
     {
-        var w = ShopWorld.Create(s => s.SetInt(StoredKeys.Money, 600000));
+        var w = ShopWorld.Create(s => s.SetInt(StoredKeys.Money, 800000));
         w.EnterKaroseri();
         w.Karoseri.OpenMenu(1);
         w.Karoseri.RepairNow();
+        Assert.True(w.Deformation.repair);
         w.Karoseri.RepairNow();
-        Assert.Equal(350000, w.Money);
+        Assert.Equal((300000, 300000), (w.Money, w.Settings.moneyNow));
+        Assert.True(w.Deformation.repair);
 
         w.Run(w.Deformation.repairSeconds + 0.5f);
         Assert.False(w.Deformation.repair);
         w.Karoseri.RepairNow();
-        Assert.Equal(100000, w.Money);
+        Assert.Equal(50000, w.Money);
+        Assert.True(w.Deformation.repair);
+        w.Karoseri.RepairNow();
+        Assert.Equal(50000, w.Money);
+        Assert.True(w.Karoseri.notEnoughRepair!.ActiveSelf);
     }
 
     [Fact]

@@ -4,10 +4,10 @@ namespace Muatan.Game.Tests.world;
 
 public class CameraCullingTests
 {
-    private static (Runtime Runtime, Camera Camera, CameraCulling Culling, MemorySink Log) Make(Action<CameraCulling> setUp)
+    private static (Runtime Runtime, Camera Camera, CameraCulling Culling, MemorySink Log) Make(Action<CameraCulling> setUp, string? settingsJson = null)
     {
         var log = new MemorySink();
-        var rt = Runtime.CreateHeadless(log);
+        var rt = settingsJson is null ? Runtime.CreateHeadless(log) : WithSettings(log, settingsJson);
         Camera camera = null!;
         CameraCulling culling = null!;
         rt.Scenes.Register("Cull", s =>
@@ -23,6 +23,13 @@ public class CameraCullingTests
         });
         rt.Scenes.LoadNow("Cull");
         return (rt, camera, culling, log);
+    }
+
+    private static Runtime WithSettings(MemorySink log, string json)
+    {
+        var dir = Directory.CreateTempSubdirectory("muatan-cull-").FullName;
+        File.WriteAllText(Path.Combine(dir, "settings.json"), json);
+        return new Runtime(new RuntimeOptions { Log = new Log(log), DataDirectory = dir });
     }
 
     private static void Run(Runtime rt, float seconds)
@@ -81,6 +88,34 @@ public class CameraCullingTests
         {
             Assert.Equal(d2, culling.LayerIndex![id2]); // handed over as chosen, capped by the camera
         }
+    }
+
+    [Theory]
+    [InlineData("{}", 1000f, 120f, 300f)]
+    [InlineData("""{"floats": {"ViewDistance": 350}}""", 350f, 120f, 300f)]
+    [InlineData("""{"floats": {"ViewDistance": 200}}""", 200f, 120f, 200f)]
+    [InlineData("""{"floats": {"ViewDistance": 60}}""", 60f, 60f, 60f)]
+    [InlineData("""{"floats": {"ViewDistance": 2500}}""", 2500f, 120f, 300f)]
+    [InlineData("""{"floats": {"ViewDistance": 0}}""", 1000f, 120f, 300f)]
+    [InlineData("""{"floats": {"ViewDistance": -40}}""", 1000f, 120f, 300f)]
+    [InlineData("""{"floats": {"ViewDistance": 0.05}}""", 1000f, 120f, 300f)] // nearer than the near clip: nothing would show
+    public void A_stored_view_distance_is_the_far_clip_and_no_layer_is_drawn_past_it(string json, float far, float layer8, float layer0)
+    {
+        var (rt, camera, culling, _) = Make(c =>
+        {
+            c.LayerID1 = 8;
+            c.LayerDistance1 = 120f;
+        }, json);
+        Run(rt, 0.2f);
+        Assert.Equal(far, camera.FarClipPlane);
+        Assert.Equal((layer8, layer0), (camera.CullDistance(8), camera.CullDistance(0)));
+        for (var layer = 1; layer < 32; layer++)
+        {
+            if (layer != 8)
+                Assert.Equal(far, camera.CullDistance(layer));
+        }
+
+        Assert.NotNull(culling.LayerIndex);
     }
 
     [Theory]

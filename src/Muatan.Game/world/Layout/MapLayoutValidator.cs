@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Muatan.Engine;
 
 namespace Muatan.Game;
 
 /// <summary>
 /// Checks that a layout can be played: roads join (no gaps, no dead ends, no crossing without a junction), every
-/// place sits on its road, the places the missions need exist, and every mission route can be driven.
+/// place sits on its road, the places the missions need exist, and every mission route can be driven; and, once the
+/// world is built, that its roads are clear.
 /// </summary>
 public static class MapLayoutValidator
 {
@@ -24,6 +26,14 @@ public static class MapLayoutValidator
         CheckMissions(layout, network, errors);
         CheckReachable(layout, network, errors);
         return errors;
+    }
+
+    /// <summary>Faults of a world built from a layout: a solid in a road's drivable space, a building too near a
+    /// road (see <see cref="RoadClearance"/>); empty when its roads are clear.</summary>
+    public static List<string> ValidateBuilt(Scene scene, RoadNetwork network, WorldTerrain terrain)
+    {
+        ArgumentNullException.ThrowIfNull(terrain);
+        return RoadClearance.Check(scene, network, terrain.RoadHeight);
     }
 
     public static void ThrowIfInvalid(MapLayout layout, RoadNetwork? network = null)

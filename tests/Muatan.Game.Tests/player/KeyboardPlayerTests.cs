@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+using Muatan.Engine;
+using Muatan.Game.Tests.Kits;
+using Xunit.Abstractions;
+
+namespace Muatan.Game.Tests.Player;
+
+/// <summary>The game played from a fresh store with the keyboard alone, by a player who knows only the screen.</summary>
+[Collection(AdStatics.Name)]
+public sealed class KeyboardPlayerTests
+{
+    private const float FrameTime = 1f / 50f;
+
+    /// <summary>Game time the first four missions may take, seconds.</summary>
+    private const double Limit = 2400;
+
+    private readonly ITestOutputHelper output;
+
+    public KeyboardPlayerTests(ITestOutputHelper output) => this.output = output;
+
+    /// <summary>A careful player rolls into every place slowly; a hurried one keeps its cruising speed up to the
+    /// workshop's arch, the hut and the factory.</summary>
+    [Theory]
+    [InlineData("careful", 9f)]
+    [InlineData("hurried", 31f)]
+    public void A_keyboard_player_completes_missions_0_to_3_on_map1_from_a_fresh_store(string who, float arrivalMph)
+    {
+        var log = new MemorySink();
+        var runtime = Runtime.CreateHeadless(log);
+        var device = new HeldInput();
+        GameSetup.Install(runtime, device, openLinks: false);
+        runtime.Scenes.LoadNow(GameScenes.FirstScene);
+        var player = new KeyboardPlayer(runtime, device)
+        {
+            Arrival = arrivalMph / VehicleController.MetresPerSecondToMph,
+            Surroundings = () => TruckSurroundings.Describe(runtime),
+        };
+        var wall = Stopwatch.StartNew();
+
+        while (player.Failure is null && runtime.Store.GetInt(StoredKeys.MissionNumb) < 4 && runtime.Time.TimeAsDouble < Limit)
+        {
+            player.BeforeFrame();
+            runtime.Frame(FrameTime);
+        }
+
+        wall.Stop();
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} player: {1:F0} s of game time in {2:F0} s wall, mission {3}, money {4}",
+            who, runtime.Time.TimeAsDouble, wall.Elapsed.TotalSeconds, runtime.Store.GetInt(StoredKeys.MissionNumb), runtime.Store.GetInt(StoredKeys.Money)));
+        foreach (var line in player.Trail)
+            output.WriteLine(line);
+
+        var nearby = "\nby the truck: " + TruckSurroundings.Describe(runtime);
+        Assert.True(player.Failure is null, $"the {who} player: {player.Failure}{nearby}");
+        Assert.True(runtime.Store.GetInt(StoredKeys.MissionNumb) >= 4,
+            $"the {who} player has not finished missions 0 to 3 after {Limit} s: {player.View.Describe()}{nearby}\n{string.Join("\n", player.Trail.TakeLast(25))}");
+        Assert.Equal(["Go to Karoseri workshop & buy a back!", "Go to paint workshop to paint your truck!", "Go to wood hut 1,\nand send the woods to the factory!"],
+            player.Read.Where(t => t.StartsWith("Go to", StringComparison.Ordinal)).Distinct().Take(3));
+        // The workshops did their part: the wood back bought and fitted, the body painted the second colour.
+        Assert.Equal((1, 1, 1), (runtime.Store.GetInt(StoredKeys.BackWoodBuyed), runtime.Store.GetInt(StoredKeys.BackApplied), runtime.Store.GetInt(StoredKeys.BodyColor)));
+        Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+}
