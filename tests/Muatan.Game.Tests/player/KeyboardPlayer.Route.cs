@@ -28,7 +28,6 @@ internal sealed partial class KeyboardPlayer
             ChevronsAhead(at, heading);
         if (path.Count < 2)
             return false;
-        TrimHook();
 
         // Where the truck is along the line.
         var best = float.MaxValue;
@@ -84,19 +83,6 @@ internal sealed partial class KeyboardPlayer
         if (best > 6f)
             target = MathF.Min(target, 5f); // off the road: back onto it gently
         return true;
-    }
-
-    /// <summary>A short sharp hook at the very end of the line (where it steps onto the place beside the road) is
-    /// not a bend to slow down for: the place is reached by driving on.</summary>
-    private void TrimHook()
-    {
-        while (path.Count > 2)
-        {
-            Vector2 a = path[^3], b = path[^2], c = path[^1];
-            if (Vector2.Distance(b, c) > 6f || MathF.Abs(HeadingError(b - a, c - b)) < 45f)
-                return;
-            path.RemoveAt(path.Count - 1);
-        }
     }
 
     /// <summary>The chevrons in front of the truck, nearest first, as a line to follow.</summary>

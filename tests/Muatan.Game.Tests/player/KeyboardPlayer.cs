@@ -16,6 +16,9 @@ internal sealed partial class KeyboardPlayer
     /// <summary>Seconds between two looks at the screen.</summary>
     public const double ReactionTime = 0.1;
 
+    /// <summary>Game seconds without anything new on screen (a dialogue, a workshop) before the player gives up.</summary>
+    public const double Patience = 900;
+
     private readonly Runtime runtime;
     private readonly PlayerKeys keys;
     private readonly List<string> trail = [];
@@ -23,6 +26,7 @@ internal sealed partial class KeyboardPlayer
     private double busyUntil;
     private ScreenKind lastScreen = ScreenKind.Loading;
     private string? lastDialogue;
+    private double lastNews;
 
     public KeyboardPlayer(Runtime runtime, HeldInput device)
     {
@@ -59,8 +63,15 @@ internal sealed partial class KeyboardPlayer
     private void Look()
     {
         var screen = View.Screen;
+        if (screen is ScreenKind.Play && Now - lastNews > Patience)
+        {
+            GiveUp($"nothing new for {Patience:F0} s since the dialogue \"{Read.LastOrDefault()?.Replace("\n", " ", StringComparison.Ordinal)}\"");
+            return;
+        }
+
         if (screen != lastScreen)
         {
+            lastNews = Now;
             Note($"screen {lastScreen} -> {screen}");
             OnScreenChanged(lastScreen, screen);
             lastScreen = screen;
@@ -102,6 +113,7 @@ internal sealed partial class KeyboardPlayer
             if (text != lastDialogue)
             {
                 lastDialogue = text;
+                lastNews = Now;
                 Read.Add(text);
                 Note($"reads \"{text.Replace("\n", " ", StringComparison.Ordinal)}\" [{View.DialogueButton}]");
                 OnDialogue(text);

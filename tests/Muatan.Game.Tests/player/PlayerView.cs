@@ -108,8 +108,8 @@ internal sealed class PlayerView
     /// <summary>True when the truck stands on its head or side, as the picture shows.</summary>
     public bool TruckUpset => Scene?.FindFirst<VehicleController>() is { } truck && truck.Transform.Up.Y < 0.5f;
 
-    /// <summary>The route line as the minimap draws it: the middle of each pair of the ribbon's vertices, in drawing
-    /// order; empty while no line is drawn.</summary>
+    /// <summary>The route line as the minimap draws it: the middle of each pair of the ribbon's vertices that its
+    /// drawn triangles join, in drawing order; empty while no line is drawn.</summary>
     public IReadOnlyList<Vector2> RouteLine
     {
         get
@@ -120,17 +120,29 @@ internal sealed class PlayerView
                 return routeLine;
             var toWorld = renderer.Transform.LocalToWorld;
             var p = mesh.Positions;
-            for (var i = 0; i + 1 < p.Length; i += 2)
+            var index = mesh.Indices;
+            for (var quad = 0; (quad * 6) + 5 < index.Length; quad++)
             {
-                var mid = Vector3.Transform((p[i] + p[i + 1]) * 0.5f, toWorld);
-                var at = new Vector2(mid.X, mid.Z);
-                if (routeLine.Count > 0 && Vector2.DistanceSquared(routeLine[^1], at) < 0.01f)
-                    continue; // the unused tail of the ribbon sits on its last point
-                routeLine.Add(at);
+                var a = index[quad * 6];
+                var drawn = false;
+                for (var k = 1; k < 6; k++)
+                    drawn |= index[(quad * 6) + k] != a;
+                if (!drawn)
+                    continue; // a degenerate quad draws nothing
+                // A quad joins the pair that starts at its first index and the pair after it.
+                if (routeLine.Count == 0)
+                    routeLine.Add(Middle(p, a, toWorld));
+                routeLine.Add(Middle(p, a + 2, toWorld));
             }
 
             return routeLine;
         }
+    }
+
+    private static Vector2 Middle(Vector3[] p, int first, Matrix4x4 toWorld)
+    {
+        var mid = Vector3.Transform((p[first] + p[first + 1]) * 0.5f, toWorld);
+        return new Vector2(mid.X, mid.Z);
     }
 
     /// <summary>The chevrons painted on the road within <see cref="ChevronSight"/> of the truck: each one's centre
