@@ -24,7 +24,7 @@ public sealed class DrivingKeys : Component
     private int sliderKey;
     private float sliderRest;
     private int releasesSeen;
-    private bool reading;
+    private bool reading; // the keys drive: play is on with nothing over it (no ad card, no pause, no cinema mode)
 
     public InputSystem? inputSystem;
 
@@ -44,9 +44,6 @@ public sealed class DrivingKeys : Component
     private KeyBindings Bindings => KeyBindings.For(Runtime);
 
     private float DeadZone => DesktopConfig.For(Runtime).GamepadDeadZone;
-
-    /// <summary>Whether the keys drive now: play is on with nothing over it (no ad card, no pause, no cinema mode).</summary>
-    public bool Reading => reading;
 
     protected override void OnDisable() => StopReading();
 

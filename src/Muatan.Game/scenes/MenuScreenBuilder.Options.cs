@@ -20,7 +20,7 @@ public static partial class MenuScreenBuilder
     private const float NoteHeight = 22f;
 
     /// <summary>How tilt steering is worked where there is no device to tilt, shown under the steering choices.</summary>
-    public const string TiltNote = "Tilt on a desktop: move the mouse across the window, or use a gamepad stick or the arrow keys";
+    public const string TiltNote = "Tilt on a desktop: move the mouse across the window, or use a gamepad stick or the arrows";
     private const float ChoicesLeft = 230f;
     private const float ChoicesWidth = 500f;
     private const float ChoiceGap = 12f;
@@ -33,7 +33,7 @@ public static partial class MenuScreenBuilder
         UIFactory.Label(panel, "Title", "Options", 40f, Palette.Text, Top, new Vector2(0, 26), new Vector2(700, 54), bold: true);
 
         main.steeringButtons = Group(panel, 0, "Steering", ["Arrows", "Wheel", "Tilt"], main.ChooseSteering);
-        UIFactory.Label(panel, "Tilt Note", TiltNote, 15f, Palette.Muted, Vector2.Zero, new Vector2(ChoicesLeft - 150f, RowY(0) + 61f),
+        UIFactory.Label(panel, "Tilt Note", TiltNote, 16f, Palette.Muted, Vector2.Zero, new Vector2(ChoicesLeft - 150f, RowY(0) + 61f),
             new Vector2(ChoicesWidth + 150f, NoteHeight - 2f), TextAlignment.MiddleRight);
         main.pedalButtons = Group(panel, 1, "Pedals", ["Buttons", "Slider"], main.ChoosePedal);
         main.layoutButtons = Group(panel, 2, "Layout", ["Steer left", "Steer right"], main.ChooseLayout);

@@ -27,6 +27,11 @@ public sealed class Map1ScreenWalkTests
         w.Tap(Key.Escape);
         Assert.Contains("Play Button", w.AssertSomethingAnswers("the menu after Escape closed the options"));
 
+        w.Click(Map1Screens.FindUnder(Main.instance!.mainMenu!, "Settings Button"));
+        Assert.Contains("Back Button", w.AssertSomethingAnswers("the desktop settings over the menu"));
+        w.Tap(Key.Escape);
+        Assert.Contains("Play Button", w.AssertSomethingAnswers("the menu after the desktop settings"));
+
         w.Click("Play Button");
         Assert.True(w.CloseAdCard());
         Assert.Contains("Dialogue Button", w.AssertSomethingAnswers("the play screen under the mission dialogue"));
@@ -41,6 +46,10 @@ public sealed class Map1ScreenWalkTests
 
         w.Tap(Key.Escape);
         Assert.Contains("Resume Button", w.AssertSomethingAnswers("the pause overlay"));
+        w.Click(Map1Screens.FindUnder(w.Scene.FindFirst<PauseMenu>()!.overlay!, "Settings Button"));
+        Assert.Contains("Back Button", w.AssertSomethingAnswers("the desktop settings over the pause"));
+        w.Click("Back Button");
+        Assert.Contains("Resume Button", w.AssertSomethingAnswers("the pause overlay after the desktop settings"));
         w.Tap(Key.Escape);
         Assert.Contains("Menu Button", w.AssertSomethingAnswers("play after the pause"));
 

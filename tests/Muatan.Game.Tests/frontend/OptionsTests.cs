@@ -138,4 +138,24 @@ public sealed class OptionsTests
         Assert.Equal(Main.HighlightColor, groups[5][w.Runtime.Store.GetInt(StoredKeys.Shadow)]!.color);
         Assert.NotEqual(3, w.Quality.TextureLimit);
     }
+
+    [Fact]
+    public void The_options_say_under_the_tilt_choice_how_tilt_steers_on_a_desktop_clear_of_every_button()
+    {
+        var w = MenuWorld.Create(frames: 15);
+        w.Main.OptionMenuSetting();
+        w.Frames(1);
+        var labels = new List<Label>();
+        w.Main.optionMenu!.GetComponentsInChildren(labels);
+        var note = labels.Single(l => l.text.Contains("Tilt", StringComparison.Ordinal) && l.text.Contains("mouse", StringComparison.Ordinal));
+        Assert.True(note.IsActiveAndEnabled);
+        var rect = note.RectTransform!.GetScreenRect();
+        var tilt = w.Main.steeringButtons[2]!.RectTransform!.GetScreenRect();
+        var pedals = w.Main.pedalButtons[0]!.RectTransform!.GetScreenRect();
+        Assert.Equal(TextAlignment.MiddleRight, note.alignment);
+        Assert.Equal(tilt.XMax, rect.XMax, 1); // ends under the tilt button
+        Assert.InRange(rect.Y, tilt.YMax, pedals.Y);
+        Assert.InRange(rect.YMax, tilt.YMax, pedals.Y);
+        Assert.True(note.fontSize >= 14f);
+    }
 }
