@@ -12,16 +12,20 @@ namespace Muatan.Game;
 /// </summary>
 public static partial class WorkshopScreensBuilder
 {
-    /// <summary>Where the body workshop camera stands in the truck's frame: behind and to the left, so the back
-    /// on preview fills the view.</summary>
-    public static readonly Vector3 KaroseriView = new(-6.8f, 3.4f, -7.4f);
+    /// <summary>Where the body workshop camera stands in the truck's frame: behind and to the left, three-quarters
+    /// on, near enough that the whole truck, the back on preview nearest, fills the open part of the view.</summary>
+    public static readonly Vector3 KaroseriView = new(-5.4f, 3.4f, -5.8f);
 
-    /// <summary>Where the paint workshop camera stands in the truck's frame: ahead and to the left, so cab, glass,
-    /// rims and back are all seen.</summary>
-    public static readonly Vector3 PaintView = new(-8.2f, 3.2f, 7.6f);
+    /// <summary>Where the paint workshop camera stands in the truck's frame: ahead and to the left, three-quarters
+    /// on, so cab, glass, rims and back are all seen large.</summary>
+    public static readonly Vector3 PaintView = new(-6.5f, 3.4f, 6.1f);
 
-    /// <summary>How far to the side of the truck the workshop cameras look, metres.</summary>
-    public const float LookAside = 2.6f;
+    /// <summary>How far to the side of the truck the workshop cameras look, metres: enough to set the truck in the
+    /// open part of the view left of the cards.</summary>
+    public const float LookAside = 1.8f;
+
+    /// <summary>The workshop cameras' field of view, degrees: narrow, so the truck near by is not stretched.</summary>
+    public const float WorkshopFieldOfView = 50f;
 
     /// <summary>Half a truck's width and a margin, metres: how far inside the entry zone's edge the truck stands.</summary>
     public const float TruckClearance = 1.6f;
@@ -82,7 +86,8 @@ public static partial class WorkshopScreensBuilder
     /// The workshop's camera, made to keep the truck in view: it stands at <paramref name="view"/> in the truck's
     /// frame whenever it is switched on, wherever the entry zone caught the truck, so the part being changed is seen
     /// at once. The world's workshop camera is used when there is one (it carries the world's culling), else a new
-    /// one. Off until the workshop opens.
+    /// one. It does not draw the mission path: the route's chevrons and the beacon over the workshop would stand
+    /// in front of the truck on show. Off until the workshop opens.
     /// </summary>
     private static Camera WorkshopCamera(Scene scene, Camera? inWorkshop, string name, Transform truck, Vector3 view)
     {
@@ -91,10 +96,12 @@ public static partial class WorkshopScreensBuilder
         {
             var o = scene.CreateObject(name);
             camera = o.AddComponent<Camera>();
-            camera.FieldOfView = 50f;
             camera.NearClipPlane = 0.2f;
             camera.FarClipPlane = 600f;
         }
+
+        camera.FieldOfView = WorkshopFieldOfView;
+        camera.CullingMask &= ~(1 << WorldLayers.PathMarkers);
 
         var show = camera.SceneObject.AddComponent<TruckShowcase>();
         show.target = truck;

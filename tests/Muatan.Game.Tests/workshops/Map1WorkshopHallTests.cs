@@ -53,23 +53,9 @@ public sealed class Map1WorkshopHallTests
         var entry = FixtureObjects.Tagged(scene, karoseri ? BodyCollider.KaroseriEntryTag : BodyCollider.PaintEntryTag);
         var exit = FixtureObjects.Tagged(scene, karoseri ? BodyCollider.KaroseriExitTag : BodyCollider.PaintExitTag);
         var screen = karoseri ? settings.karoseriScreen! : settings.paintScreen!;
-        var forward = exit.Transform.Position - entry.Transform.Position;
-        forward = Vector3.Normalize(forward with { Y = 0f });
+        var forward = Vector3.Normalize((exit.Transform.Position - entry.Transform.Position) with { Y = 0f });
         var middle = (entry.Transform.Position + exit.Transform.Position) * 0.5f;
-
-        // On the road 25 m before the entry zone, a little right of the middle of the drive, held at the speed until the
-        // entry zone is reached.
-        var right = new Vector3(forward.Z, 0f, -forward.X);
-        rb.Position = entry.Transform.Position - (forward * 25f) + (right * 1.5f) - new Vector3(0f, 2.2f, 0f);
-        rb.Rotation = entry.Transform.Rotation;
-        rb.AngularVelocity = Vector3.Zero;
-        for (var i = 0; i < 600 && !screen.ActiveSelf; i++)
-        {
-            rb.Velocity = (forward * (mph * MphToMetresPerSecond)) with { Y = rb.Velocity.Y };
-            runtime.Frame(Dt);
-        }
-
-        Assert.True(screen.ActiveSelf, "the workshop never opened");
+        DriveIn(runtime, karoseri, mph);
 
         // Three seconds with the screen up: the truck stands still, inside the hall, and the exit zone stays armed.
         var fastest = 0f;
@@ -167,9 +153,98 @@ public sealed class Map1WorkshopHallTests
         var toTruck = seen - eye;
         Assert.False(Physics.Raycast(scene, eye, Vector3.Normalize(toTruck), out var blocked, toTruck.Length(), Physics.DefaultRaycastLayers, rb),
             $"{blocked.Collider?.SceneObject.Name} stands between the camera and the truck");
-        var view = camera.WorldToViewportPoint(seen);
-        Assert.True(view.Z > 2f && view.X is > 0f and < 1f && view.Y is > 0f and < 1f, $"the truck is at {view} in the view");
+        AssertShowsTruck(scene, camera, ShopTruck(scene));
         Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+
+    /// <summary>Puts the truck on the road 25 m before the workshop's entry zone, a little right of the middle of the
+    /// drive, and holds it at <paramref name="mph"/> until the workshop screen opens.</summary>
+    private static void DriveIn(Runtime runtime, bool karoseri, float mph)
+    {
+        var scene = runtime.Scenes.ActiveScene!;
+        var rb = scene.FindFirst<VehicleController>()!.Rigid!;
+        var entry = FixtureObjects.Tagged(scene, karoseri ? BodyCollider.KaroseriEntryTag : BodyCollider.PaintEntryTag);
+        var exit = FixtureObjects.Tagged(scene, karoseri ? BodyCollider.KaroseriExitTag : BodyCollider.PaintExitTag);
+        var screen = karoseri ? SettingsWhenPlay.instance!.karoseriScreen! : SettingsWhenPlay.instance!.paintScreen!;
+        var forward = Vector3.Normalize((exit.Transform.Position - entry.Transform.Position) with { Y = 0f });
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        rb.Position = entry.Transform.Position - (forward * 25f) + (right * 1.5f) - new Vector3(0f, 2.2f, 0f);
+        rb.Rotation = entry.Transform.Rotation;
+        rb.AngularVelocity = Vector3.Zero;
+        for (var i = 0; i < 600 && !screen.ActiveSelf; i++)
+        {
+            rb.Velocity = (forward * (mph * MphToMetresPerSecond)) with { Y = rb.Velocity.Y };
+            runtime.Frame(Dt);
+        }
+
+        Assert.True(screen.ActiveSelf, "the workshop never opened");
+    }
+
+    /// <summary>Which workshop, how fast the truck comes in, and whether the body workshop fits the wood back
+    /// before the picture is looked at.</summary>
+    public static TheoryData<bool, float, bool> Visits => new()
+    {
+        { true, 10f, false }, { true, 70f, false }, { true, 30f, true },
+        { false, 10f, false }, { false, 70f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Visits))]
+    public void Driven_in_the_truck_fills_the_workshop_view_beside_the_panel_with_nothing_in_front(bool karoseri, float mph, bool fitBack)
+    {
+        var (runtime, log) = Play(karoseri ? 0 : 1);
+        var settings = SettingsWhenPlay.instance!;
+        var scene = runtime.Scenes.ActiveScene!;
+        DriveIn(runtime, karoseri, mph);
+        for (var i = 0; i < 60; i++)
+            runtime.Frame(Dt);
+        if (fitBack)
+        {
+            var shop = settings.karoseriScreen!.GetComponent<Karoseri>()!;
+            shop.OpenMenu(0);
+            shop.ChooseBack(0);
+            runtime.Frame(Dt);
+            shop.BuyUse();
+            runtime.Frame(Dt);
+        }
+
+        var camera = karoseri ? settings.karoseriamera! : settings.paintCamera!;
+        Assert.Same(camera, settings.mainCamera);
+        AssertShowsTruck(scene, camera, ShopTruck(scene));
+        Assert.Equal(0, log.Count(LogLevel.Error));
+    }
+
+    private static WorkshopScreensBuilder.ShopTruck ShopTruck(Scene scene) =>
+        WorkshopScreensBuilder.ShopTruck.Of(scene.FindFirst<VehicleController>()!);
+
+    /// <summary>Share of the picture the truck's drawn parts must cover, and the left edge of the workshop's cards
+    /// on the 1280-wide layout, as a share of the width.</summary>
+    private const float TruckShare = 0.16f;
+
+    private const float PanelLeft = 860f / 1280f;
+
+    /// <summary>The whole truck is in the picture, left of the cards, large, seen from a three-quarter angle, and
+    /// nothing drawn stands between the camera and the truck's middle or its back.</summary>
+    private static void AssertShowsTruck(Scene scene, Camera camera, WorkshopScreensBuilder.ShopTruck truck)
+    {
+        var root = truck.Root;
+        var (min, max, inFront) = ShowcaseView.TruckRect(camera, root);
+        Assert.True(inFront && min.X > 0f && min.Y > 0f && max.X < PanelLeft && max.Y < 1f,
+            $"the truck covers {min} to {max} of the picture (cards from x {PanelLeft})");
+        var share = (max.X - min.X) * (max.Y - min.Y);
+        Assert.True(share >= TruckShare, $"the truck covers only {share:P0} of the picture");
+
+        var middle = root.TransformPoint(camera.GetComponent<TruckShowcase>()!.centre);
+        var look = Vector3.Normalize((middle - camera.Transform.Position) with { Y = 0f });
+        var along = Vector3.Normalize(root.Forward with { Y = 0f });
+        var angle = MathF.Acos(Math.Clamp(MathF.Abs(Vector3.Dot(look, along)), 0f, 1f)) * MathUtil.Rad2Deg;
+        Assert.True(angle is > 25f and < 65f, $"the camera looks {angle} degrees off the truck's length");
+
+        foreach (var point in new[] { middle, ShowcaseView.BackMiddle(truck) ?? middle })
+        {
+            var blocker = ShowcaseView.Blocker(scene, camera, root, point);
+            Assert.True(blocker is null, $"{blocker} is drawn between the camera and the truck at {point}");
+        }
     }
 
     /// <summary>How far the truck's drawn parts reach from its body's origin along <paramref name="direction"/>.</summary>
