@@ -6,12 +6,13 @@ namespace Muatan.Game;
 /// <summary>
 /// A workshop camera that keeps the truck in view while the workshop screen is up. Every late update it looks
 /// at the truck, a little past it to the right as the camera sees it (<see cref="lookAside"/>), so the truck stands
-/// in the open left part of the screen beside the menus, and a truck still rolling out its last metres stays in
-/// view. It looks at the middle of what it sees of the truck's box (<see cref="boxMin"/> to <see cref="boxMax"/>),
-/// not of the truck: the near end looks larger, so from either side or end the truck keeps its place in the view. With <see cref="standNear"/> it also takes its place in the truck's own frame (<see cref="viewOffset"/>, or
-/// its mirror image when a wall stands there) each time it is switched on, wherever the truck stopped, and again
-/// whenever the truck is put somewhere else while it is on (the workshop's bay brings the truck to rest in the
-/// middle of the hall only after the camera took over); otherwise it keeps the place the scene gave it.
+/// in the open left part of the screen beside the menus. It aims at the middle of what it sees of the truck's box
+/// (<see cref="boxMin"/> to <see cref="boxMax"/>) rather than at the truck's middle: the near end looks larger, and
+/// this way the truck keeps its place in the view from either side and either end. With <see cref="standNear"/> it
+/// also takes its place in the truck's own frame (<see cref="viewOffset"/>, or its mirror image when a wall stands
+/// there) each time it is switched on, wherever the truck stopped, and again whenever the truck is put somewhere
+/// else while it is on (the workshop's bay brings the truck to rest in the middle of the hall only after the camera
+/// took over); otherwise it keeps the place the scene gave it.
 /// </summary>
 public sealed class TruckShowcase : Component
 {
