@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
 
         var jb = Jitter.CreateRigidBody();
         jb.Damping = (0f, 0f);
+        jb.Friction = rb.Friction;
         jb.AffectedByGravity = rb.UseGravity;
         var body = new PhysicsBody(jb, rb.SceneObject, rb, null) { Id = nextId++ };
         jb.BeginCollide += onBeginCollide;

@@ -52,6 +52,8 @@ public sealed partial class PhysicsWorld
         c.AttachedRigidbody = rb;
         c.Shapes.Clear();
         c.CreateShapes(c.Transform.LossyScale, Quaternion.Identity, Vector3.Zero, c.Shapes);
+        // A contact takes the larger friction of its two bodies; a static one brings none, so the moving body's holds.
+        jb.Friction = 0f;
         jb.MotionType = MotionType.Static; // before its shapes join the tree, so that the pair filter knows it
         if (c.Shapes.Count > 0)
         {

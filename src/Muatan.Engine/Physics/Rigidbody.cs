@@ -13,6 +13,7 @@ public sealed class Rigidbody : Component
     private float mass = 1f;
     private float drag;
     private float angularDrag = 0.05f;
+    private float friction = DefaultFriction;
     private Vector3 centerOfMass;
     private bool centerOfMassSet;
     private bool isKinematic;
@@ -55,6 +56,24 @@ public sealed class Rigidbody : Component
     {
         get => angularDrag;
         set => angularDrag = CheckDrag(value, angularDrag, "angular drag");
+    }
+
+    /// <summary>The friction of a new body.</summary>
+    public const float DefaultFriction = 0.2f;
+
+    /// <summary>Friction of the body's colliders where they touch another body. Against static colliders it is the
+    /// contact's whole friction (they bring none of their own); between two moving bodies the larger value holds.</summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = CheckDrag(value, friction, "friction");
+            if (Body is { } b)
+            {
+                b.Body.Friction = friction;
+            }
+        }
     }
 
     public bool UseGravity

@@ -9,6 +9,10 @@ public static partial class TruckBuilder
     /// <summary>Kilograms.</summary>
     public const float Mass = 1600f;
 
+    /// <summary>Friction of the cab and chassis against walls and the ground: none, so a truck with its nose
+    /// against a wall scrapes along it under power instead of sticking to it.</summary>
+    public const float BodyFriction = 0f;
+
     public const float WheelRadius = 0.5f;
     public const float WheelMass = 40f;
     public const float SuspensionTravel = 0.25f;

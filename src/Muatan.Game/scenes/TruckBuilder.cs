@@ -32,6 +32,7 @@ public static partial class TruckBuilder
         body.Mass = Mass;
         body.Drag = 0.1f;
         body.AngularDrag = 0.05f;
+        body.Friction = BodyFriction;
 
         var controller = root.AddComponent<VehicleController>();
         controller.canControl = true;

@@ -43,7 +43,7 @@ public sealed partial class VehicleController
         {
             SetBrakes(brakePower / 5f, brakePower / 5f);
         }
-        else if ((throttleInput < 0f && !reversing) || (throttleInput > 0f && reversing))
+        else if ((throttleInput < 0f && rollingForward) || (throttleInput > 0f && reversing))
         {
             SetBrakes(brakePower * MathF.Abs(throttleInput), brakePower * MathF.Abs(throttleInput * 0.5f));
         }

@@ -54,8 +54,17 @@ public sealed partial class VehicleController : Component
     private Vector3 velocity;
     private Vector3 localVel;
 
-    /// <summary>True while the truck moves backwards along its own forward axis.</summary>
+    /// <summary>True while the truck moves backwards along its own forward axis, faster than
+    /// <see cref="ReversingDeadBand"/>.</summary>
     public bool reversing;
+
+    /// <summary>True while the truck moves forwards faster than <see cref="ReversingDeadBand"/>. A truck inside the
+    /// band either way is standing: the pedal then drives it whichever way it points, with no brakes against it.</summary>
+    internal bool rollingForward;
+
+    /// <summary>Metres per second backwards below which the truck counts as standing, not reversing. Pressed against
+    /// a wall its forward velocity jitters around zero; without this band the throttle would brake it there.</summary>
+    public const float ReversingDeadBand = 0.05f;
 
     private Rigidbody? rigid;
     public int numberOfGears = 10;
@@ -115,6 +124,9 @@ public sealed partial class VehicleController : Component
         TruckProperties();
     }
 
+    /// <summary>Whether a velocity along the truck's forward axis, metres per second, counts as rolling backwards.</summary>
+    public static bool IsReversing(float forwardVelocity) => forwardVelocity < -ReversingDeadBand;
+
     protected override void Update()
     {
         VehicleEngine();
@@ -123,7 +135,8 @@ public sealed partial class VehicleController : Component
         currentSpeed = v.Length() * MetresPerSecondToMph;
         velocity = v;
         localVel = Transform.InverseTransformDirection(velocity);
-        reversing = localVel.Z < 0f;
+        reversing = IsReversing(localVel.Z);
+        rollingForward = localVel.Z > ReversingDeadBand;
         UpdateWheelMeshes();
         UpdateSteeringWheel();
     }

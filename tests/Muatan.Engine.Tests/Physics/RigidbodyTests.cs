@@ -35,6 +35,47 @@ public sealed class RigidbodyTests
         Assert.InRange(body.Velocity.Z, expected * 0.999f, expected * 1.001f);
     }
 
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0.5f)]
+    [InlineData(0.1f)]
+    public void ACrateSlidingOnTheGroundStopsWithinTheDistanceItsOwnFrictionGives(float friction)
+    {
+        var (rt, body) = CrateOnTheGround(friction);
+        body.Velocity = new Vector3(4f, 0f, 0f);
+        Run(rt, 250);
+
+        var expected = 4f * 4f / (2f * friction * 9.81f);
+        Assert.InRange(body.Position.X, expected * 0.8f, expected * 1.2f);
+        Assert.InRange(body.Velocity.Length(), 0f, 0.05f);
+    }
+
+    [Fact]
+    public void AFrictionlessCrateKeepsSlidingOnTheGround()
+    {
+        var (rt, body) = CrateOnTheGround(0f);
+        body.Velocity = new Vector3(4f, 0f, 0f);
+        Run(rt, 50);
+
+        Assert.InRange(body.Velocity.X, 3.9f, 4.01f);
+    }
+
+    private static (Runtime Rt, Rigidbody Body) CrateOnTheGround(float friction)
+    {
+        Rigidbody? body = null;
+        var (rt, _, _) = Load(s =>
+        {
+            Ground(s);
+            var obj = s.CreateObject("Crate");
+            obj.Transform.Position = new Vector3(0f, 0.5f, 0f);
+            obj.AddComponent<BoxCollider>();
+            body = obj.AddComponent<Rigidbody>();
+            body.Friction = friction;
+        });
+        Run(rt, 50);
+        return (rt, body!);
+    }
+
     [Fact]
     public void FallsUnderGravityAndRestsOnTheGround()
     {

@@ -12,6 +12,7 @@ public sealed class EngineStepTests
         var truck = world.Truck;
         truck.currentSpeed = speed;
         truck.reversing = reversing;
+        truck.rollingForward = !reversing && speed > 0f;
         truck.currentGear = gear;
         return truck;
     }
@@ -62,6 +63,33 @@ public sealed class EngineStepTests
         var w = truck.Wheel_Colliders;
         Assert.Equal([front, front, rear, rear], w.Select(c => c.BrakeTorque).ToArray());
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    [InlineData(0.5f)]
+    [InlineData(-0.3f)]
+    public void AStandingTruckIsNotBrakedAgainstEitherPedal(float throttle)
+    {
+        var truck = Started();
+        truck.Move(throttle, 0f);
+        truck.VehicleEngine();
+
+        Assert.All(truck.Wheel_Colliders, w => Assert.Equal(0f, w.BrakeTorque));
+        Assert.Equal(MathF.Sign(throttle), MathF.Sign(truck.Wheel_Colliders[2].MotorTorque));
+    }
+
+    [Theory]
+    [InlineData(-1f, true)]
+    [InlineData(-0.06f, true)]
+    // A truck pressed against a wall jitters a few millimetres a second either way: standing, not reversing.
+    [InlineData(-0.04f, false)]
+    [InlineData(-0.001f, false)]
+    [InlineData(0f, false)]
+    [InlineData(0.001f, false)]
+    [InlineData(1f, false)]
+    public void OnlyAMeasurableBackwardsSpeedCountsAsReversing(float forwardMetresPerSecond, bool expected) =>
+        Assert.Equal(expected, VehicleController.IsReversing(forwardMetresPerSecond));
 
     [Theory]
     [InlineData(1f, 1f, 1400f)]

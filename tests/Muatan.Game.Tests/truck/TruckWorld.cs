@@ -33,7 +33,7 @@ internal sealed class TruckWorld
     /// <summary>Speed along the truck's own forward axis, miles per hour (negative backwards).</summary>
     public float ForwardMph => Vector3.Dot(Body.Velocity, Truck.Transform.Forward) * VehicleController.MetresPerSecondToMph;
 
-    public static TruckWorld Create(Action<SettingsStore>? store = null, float yaw = 0f)
+    public static TruckWorld Create(Action<SettingsStore>? store = null, float yaw = 0f, Action<Scene>? scenery = null)
     {
         var log = new MemorySink();
         var world = new TruckWorld(Runtime.CreateHeadless(log), log);
@@ -43,6 +43,7 @@ internal sealed class TruckWorld
             var ground = scene.CreateObject("Asphalt");
             ground.Transform.Position = new Vector3(0f, -0.5f, 1450f);
             ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 3000f);
+            scenery?.Invoke(scene);
             world.Truck = TruckBuilder.BuildTruck(scene, new Vector3(0f, 0.05f, 0f), yaw);
         });
         world.Runtime.Scenes.LoadNow("Test");
