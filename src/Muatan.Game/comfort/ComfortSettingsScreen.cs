@@ -3,7 +3,7 @@ using Muatan.Engine;
 namespace Muatan.Game;
 
 /// <summary>
-/// The desktop settings screen, opened from the pause overlay: one page for display, sound and driving feel
+/// The desktop settings screen, opened from the pause overlay or the main menu: one page for display, sound and driving feel
 /// (each row steps its value with its − and + buttons) and one for the key and gamepad bindings of every
 /// driving and camera action (press a slot, then the key or pad control; conflicts show in red; a reset to the
 /// defaults). Changes apply at once and are kept in the desktop config. Mouse, keyboard (arrows, Enter, Escape
