@@ -75,7 +75,14 @@ internal sealed class GameRun
         var folder = DataFolderLock.TryAcquire(dataDir, out var folderLock, out var lockProblem);
         if (folder == DataFolderLock.Outcome.InUse)
         {
-            Console.Error.WriteLine($"muatan: {lockProblem}. Close that game first, or give this one a folder of its own with --data-dir.");
+            var advice = $"{lockProblem}. Close that game first, or give this one a folder of its own with --data-dir.";
+            Console.Error.WriteLine($"muatan: {advice}");
+            if (!options.Headless && WindowHost.DisplayAvailable())
+            {
+                // Started from a desktop icon there is no terminal to read that in.
+                MessageWindow.Show("Muatan", "Muatan is already running", char.ToUpperInvariant(advice[0]) + advice[1..], options.Frames);
+            }
+
             return DataFolderInUseExitCode;
         }
 

@@ -50,6 +50,31 @@ public class DataFolderTests
         }
     }
 
+    /// <summary>Started from a desktop icon a second game has no terminal: it shows its message in a small window
+    /// of its own, which closes by itself here after the frame limit, and exits the same way.</summary>
+    [SkippableFact]
+    public void A_second_game_with_a_display_shows_its_message_in_a_window_and_exits()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs an X display (run the tests under xvfb-run)");
+        var shared = AppProcess.TempDir("shared-window");
+        using var first = StartLongRun(shared);
+        try
+        {
+            WaitUntilHeld(shared, first);
+            var (code, _, err) = AppProcess.Run(["--frames", "30", "--data-dir", shared], TimeSpan.FromSeconds(120));
+            Assert.True(code == InUseExitCode, $"exit {code}: {err}");
+            Assert.Contains("in use by another running game", err, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (!first.HasExited)
+                first.Kill();
+            first.WaitForExit();
+            if (Directory.Exists(shared))
+                Directory.Delete(shared, recursive: true);
+        }
+    }
+
     private static Process StartLongRun(string dataDir)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };

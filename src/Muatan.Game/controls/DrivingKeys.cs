@@ -13,9 +13,10 @@ namespace Muatan.Game;
 /// with the on-screen wheel chosen they turn the wheel, and with tilt chosen they tilt the device stand-in, which
 /// the input service does by itself. C (or the pad's Y) presses the camera button. Keys and pad controls come
 /// from the player's bindings (<see cref="KeyBindings"/>), steering speed and return from the desktop config.
-/// Driving input is read only while play is on: while an ad card stands, the game is paused or cinema mode is on,
-/// the truck's inputs are released; whenever they have been released (here or by a screen change), a key still
-/// held counts again as soon as driving input is read again.
+/// Driving input is read only while play is on: while an ad card stands or the game is paused, the truck's inputs
+/// are released; whenever they have been released (here or by a screen change, cinema mode and a factory gate
+/// included), a key still held counts again as soon as driving input is read again. In cinema mode the keys drive
+/// as the on-screen pedals and arrows do; the mouse turns the cinema camera.
 /// </summary>
 public sealed class DrivingKeys : Component
 {
@@ -24,7 +25,7 @@ public sealed class DrivingKeys : Component
     private int sliderKey;
     private float sliderRest;
     private int releasesSeen;
-    private bool reading; // the keys drive: play is on with nothing over it (no ad card, no pause, no cinema mode)
+    private bool reading; // the keys drive: play is on with nothing over it (no ad card, no pause)
 
     public InputSystem? inputSystem;
 
@@ -51,7 +52,7 @@ public sealed class DrivingKeys : Component
     {
         if (inputSystem is null || Runtime.Services.TryGet<Input>() is not { } input)
             return;
-        if (AdCard.IsShowing || Time.TimeScale <= 0f || SettingsWhenPlay.instance is { UsingCinemaCam: true })
+        if (AdCard.IsShowing || Time.TimeScale <= 0f)
         {
             StopReading();
             return;

@@ -27,9 +27,7 @@ public sealed class Map1DrivingTests
         w.Seconds(4f);
         Assert.True(Speed(w) < 1f, $"{Speed(w)} mph with no key held");
 
-        // Whatever the mode, the truck is not lost: back out of it if it took the keys, and the keys drive.
-        if (mode == "Cinema Button")
-            w.Click(mode);
+        // Whatever the mode, the truck is not lost: the keys drive in it, as the on-screen pedals do.
         var start = w.TruckPosition;
         w.Device.Keys.Add(Key.Up);
         w.Seconds(2f);
