@@ -2,8 +2,9 @@ using Muatan.Engine;
 
 namespace Muatan.Game;
 
-/// <summary>Shows the desktop host's latest note (where a screenshot was saved) for <see cref="showSeconds"/>
-/// seconds of real time, then hides it.</summary>
+/// <summary>Shows the desktop host's latest note (where a screenshot was saved, a page that could not be opened)
+/// for <see cref="showSeconds"/> seconds of real time, or longer for a long note (<see cref="secondsPerCharacter"/>),
+/// then hides it.</summary>
 public sealed class DesktopNoteView : Component
 {
     private int shownVersion;
@@ -16,15 +17,19 @@ public sealed class DesktopNoteView : Component
 
     public float showSeconds = 4f;
 
+    /// <summary>Reading time per character: a long note, such as an address to type in, stays up longer.</summary>
+    public float secondsPerCharacter = 0.1f;
+
     protected override void Update()
     {
         var session = DesktopSession.For(Runtime);
         if (session.NoteVersion != shownVersion)
         {
             shownVersion = session.NoteVersion;
-            left = showSeconds;
+            var note = session.Note ?? string.Empty;
+            left = MathF.Max(showSeconds, note.Length * secondsPerCharacter);
             if (label is not null)
-                label.text = session.Note ?? string.Empty;
+                label.text = note;
             panel?.SetActive(true);
         }
         else if (left > 0f)

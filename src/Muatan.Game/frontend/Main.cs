@@ -7,7 +7,7 @@ namespace Muatan.Game;
 /// The main menu of "Map1": shows the menu panel when the scene starts (or, after a rescue, resumes play at
 /// once), starts play, opens the options and credits panels, stores the six options, marks the chosen button of
 /// each option group every frame and applies the graphics options to the engine's quality settings, and opens
-/// the game's web links.
+/// the game's web links (saying on screen, with the address, when a page cannot be opened).
 /// </summary>
 public sealed partial class Main : Component
 {
@@ -152,11 +152,23 @@ public sealed partial class Main : Component
     {
     }
 
+    /// <summary>Opens <paramref name="address"/> in the system's browser; when that cannot be done, the player
+    /// is told on screen, with the address to type in by hand.</summary>
     private void OpenAddress(string address)
     {
         if (Runtime.Services.TryGet<WebLink>() is { } web)
-            web.Open(address);
+        {
+            if (web.Open(address))
+                return;
+        }
         else
+        {
             Runtime.Log.Warning("No web opener is installed; " + address + " was not opened.", this);
+        }
+
+        DesktopSession.For(Runtime).Post(LinkNotOpenedNote(address));
     }
+
+    /// <summary>The on-screen note for a page that could not be opened.</summary>
+    public static string LinkNotOpenedNote(string address) => "Could not open the page in a browser. Its address: " + address;
 }

@@ -23,6 +23,7 @@ public sealed class PlayerScreen
     public const string Ad = "ad";
 
     private readonly List<PauseMenu> pauseMenus = [];
+    private readonly List<ComfortSettingsScreen> settingsScreens = [];
     private Scene? scene;
 
     /// <summary>The screens that are up, bottom to top; the last is the one in front.</summary>
@@ -57,6 +58,8 @@ public sealed class PlayerScreen
             scene = active;
             pauseMenus.Clear();
             active.FindAll(pauseMenus, includeInactive: true);
+            settingsScreens.Clear();
+            active.FindAll(settingsScreens, includeInactive: true);
         }
 
         if (active.Name == LoadingScene.Name)
@@ -68,7 +71,12 @@ public sealed class PlayerScreen
             if (pause.IsDestroyed || !pause.IsOpen)
                 continue;
             Screens.Add(Pause);
-            if (pause.settingsScreen is { IsDestroyed: false, IsOpen: true })
+        }
+
+        // The settings screen stands over whatever opened it: the pause overlay or the main menu.
+        foreach (var settings in settingsScreens)
+        {
+            if (!settings.IsDestroyed && settings.IsOpen)
                 Screens.Add(Settings);
         }
 

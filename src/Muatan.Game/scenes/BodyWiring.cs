@@ -53,7 +53,8 @@ public static partial class BodyWiring
         overlay.SetActive(false);
         refs.LoadingOverlay = overlay;
 
-        var group = UIFactory.Element(screen, "Timed Buttons", new Vector2(1f, 0f), new Vector2(-20f, 266f),
+        // Under the mission dialogue, which covers them as it covers the other play controls.
+        var group = UIFactory.Element(refs.PlayScreenLayer ?? screen, "Timed Buttons", new Vector2(1f, 0f), new Vector2(-20f, 266f),
             new Vector2((ButtonSize * 2f) + 22f, ButtonSize + 26f)).SceneObject;
         refs.RepairButton = TimedButton(group, "Repair", "REPAIR", RepairColor, new Vector2(0f, 0f), backToSpawn: false, null);
         refs.RescueButton = TimedButton(group, "Rescue", "RESCUE", RescueColor, new Vector2(1f, 0f), backToSpawn: true, overlay);

@@ -20,10 +20,8 @@ public static partial class ComfortBuilder
         // The screen component is added after its parts exist, so its Awake wires them.
         root.SetActive(false);
         var screen = root.AddComponent<ComfortSettingsScreen>();
-        screen.optionsTab = UIFactory.Button(box, "Options Tab", "DISPLAY, SOUND, DRIVING", TopLeft, new Vector2(360, 24),
-            new Vector2(320, 46), ButtonColor, fontSize: 18f);
-        screen.bindingsTab = UIFactory.Button(box, "Bindings Tab", "KEYS AND GAMEPAD", TopLeft, new Vector2(700, 24),
-            new Vector2(320, 46), ButtonColor, fontSize: 18f);
+        (screen.optionsTab, screen.optionsTabMark) = Tab(box, "Options Tab", "DISPLAY, SOUND, DRIVING", 360);
+        (screen.bindingsTab, screen.bindingsTabMark) = Tab(box, "Bindings Tab", "KEYS AND GAMEPAD", 700);
         screen.optionsPage = BuildOptionsPage(box, screen);
         screen.bindingsPage = BuildBindingsPage(box, screen);
         screen.note = UIFactory.Label(box, "Note", string.Empty, 18f, Palette.Text, new Vector2(0f, 1f), new Vector2(40, -28),
@@ -31,6 +29,17 @@ public static partial class ComfortBuilder
         screen.backButton = UIFactory.Button(box, "Back Button", "BACK", new Vector2(1f, 1f), new Vector2(-40, -24), new Vector2(180, 52),
             Palette.Accent, fontSize: 22f);
         return screen;
+    }
+
+    /// <summary>A tab button with the bar under it that marks it open; the screen colours both.</summary>
+    private static (Button Tab, SceneObject Mark) Tab(SceneObject box, string name, string caption, float x)
+    {
+        var tab = UIFactory.Button(box, name, caption, TopLeft, new Vector2(x, 24), new Vector2(320, 46),
+            ComfortSettingsScreen.ClosedTabColor, fontSize: 18f);
+        var mark = UIFactory.Panel(tab.SceneObject, "Open Mark", new Vector2(0.5f, 1f), new Vector2(0, 4), new Vector2(280, 5),
+            Palette.Accent, 2.5f);
+        mark.raycastTarget = false;
+        return (tab, mark.SceneObject);
     }
 
     private static SceneObject BuildOptionsPage(SceneObject box, ComfortSettingsScreen screen)

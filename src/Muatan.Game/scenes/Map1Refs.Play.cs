@@ -19,6 +19,10 @@ public sealed partial class Map1Refs
     /// controls (the two control slots). It is hidden and shown with the other play controls.</summary>
     public SceneObject? PlayControls { get; set; }
 
+    /// <summary>A group stretched over the play screen, drawn above its buttons and below the mission dialogue,
+    /// for play-screen parts that later builders add: the dialogue's dark overlay covers them as it covers the rest.</summary>
+    public SceneObject? PlayScreenLayer { get; set; }
+
     /// <summary>The full-screen element that turns the cinema camera while cinema mode is on.</summary>
     public SceneObject? CinemaTouchField { get; set; }
 

@@ -51,6 +51,8 @@ public static partial class PlayScreenBuilder
         BuildMinimap(screen, settings, refs);
         BuildModeButtons(screen, settings, refs);
         BuildHorn(screen, settings, refs);
+        // Parts built later (the timed buttons) go in here, so the dialogue, built last, still covers them.
+        refs.PlayScreenLayer = UIFactory.Stretched(screen, "Play Screen Layer").SceneObject;
         BuildDialogue(screen, settings);
         WireTruckCameras(settings, refs);
         BuildCinema(scene, settings, refs);

@@ -91,6 +91,35 @@ internal sealed class Map1Screens
         return list;
     }
 
+    /// <summary>Every control drawn this frame under <paramref name="root"/>, with whether a press at its centre
+    /// reaches it (whatever its timer or state), in drawing order.</summary>
+    public List<(Selectable Control, bool Reachable)> DrawnControlsUnder(SceneObject root)
+    {
+        Frames(1);
+        var list = new List<(Selectable, bool)>();
+        foreach (var item in Events.Graph.Items)
+        {
+            if (item.Graphic.GetComponent<Selectable>() is not { IsActiveAndEnabled: true } s || !IsUnder(s.Transform, root.Transform) ||
+                list.Exists(c => ReferenceEquals(c.Item1, s)))
+                continue;
+            var centre = s.GetComponent<RectTransform>()!.GetScreenRect().Center;
+            list.Add((s, ReferenceEquals(Events.SelectableAt(centre), s)));
+        }
+
+        return list;
+    }
+
+    public static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, root))
+                return true;
+        }
+
+        return false;
+    }
+
     private static string PathOf(Transform t) => t.Parent is null ? t.SceneObject.Name : PathOf(t.Parent) + "/" + t.SceneObject.Name;
 
     public SceneObject Find(string name) => Scene.FindObject(name) ?? throw new InvalidOperationException("no object " + name);
