@@ -23,8 +23,12 @@ public sealed class DesktopSession
     public static DesktopSession For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Services.GetOrAdd(() => Create(runtime.Store));
+        // Asked every frame by the hosts: the factory's closure lives in its own method, since a closure over a
+        // parameter is allocated on entry to the method that makes it, even when the fast path returns first.
+        return runtime.Services.TryGet<DesktopSession>() ?? Add(runtime);
     }
+
+    private static DesktopSession Add(Runtime runtime) => runtime.Services.GetOrAdd(() => Create(runtime.Store));
 
     private static DesktopSession Create(SettingsStore store)
     {

@@ -1,4 +1,5 @@
 using Muatan.Engine;
+using Muatan.Game.Tests.Frontend;
 using Muatan.Game.Tests.Kits;
 
 namespace Muatan.Game.Tests.Missions;
@@ -20,5 +21,23 @@ public sealed class PlaySteadyStateTests
         world.Frames(200);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(world.DialogueOn);
+    }
+
+    /// <summary>The real world with every desktop piece the game installs (pause menu, notes, bindings, route
+    /// guidance): driving down the first road with Up held allocates nothing from frame to frame.</summary>
+    [Fact]
+    public void Driving_the_real_map_with_a_key_held_allocates_nothing()
+    {
+        var w = Map1Screens.Load();
+        w.PlayFromMenu();
+        w.Device.Keys.Add(Key.Up);
+        w.Seconds(3f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        w.Frames(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        w.Device.Keys.Remove(Key.Up);
+        Assert.True(w.Scene.FindFirst<VehicleController>()!.currentSpeed > 5f, "the truck is not driving");
+        Assert.Equal(0, allocated);
     }
 }
