@@ -55,34 +55,19 @@ internal static class RunReport
         }
 
         var full = Path.GetFullPath(path);
-        var tmp = $"{full}.{Environment.ProcessId}.tmp";
         try
         {
             var folder = Path.GetDirectoryName(full);
             if (dataFolder is not null && folder is not null && !Directory.Exists(folder) &&
                 folder == Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder)))
                 Directory.CreateDirectory(folder);
-            File.WriteAllText(tmp, JsonSerializer.Serialize(report, Options));
-            File.Move(tmp, full, overwrite: true);
+            ExclusiveFiles.Replace(full, JsonSerializer.SerializeToUtf8Bytes(report, Options));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"muatan: the report could not be written to {path}: {e.Message}");
-            TryDelete(tmp);
             return false;
-        }
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: the message above already names the folder.
         }
     }
 }

@@ -3,11 +3,11 @@ using System.Globalization;
 namespace Muatan.Engine;
 
 /// <summary>
-/// The file operations behind <see cref="AtomicFile"/>. Every temporary file has a name of its own (process id
-/// and a random part) and is created exclusively, so two writers never share one, and a file or link planted
-/// under that name makes the create fail instead of being followed.
+/// The file operations behind <see cref="AtomicFile"/>, and a plain atomic replace for other output (<see cref="Replace"/>).
+/// Every temporary file has a name of its own (process id and a random part) and is created exclusively, so two
+/// writers never share one, and a file or link planted under that name makes the create fail instead of being followed.
 /// </summary>
-internal static class ExclusiveFiles
+public static class ExclusiveFiles
 {
     private const string TempSuffix = ".tmp";
 
@@ -27,6 +27,22 @@ internal static class ExclusiveFiles
     /// the disk, with <paramref name="mode"/> when given. Returns its path; nothing is left behind on failure.</summary>
     public static string WriteTemp(string beside, byte[] bytes, UnixFileMode? mode) =>
         FillTemp(beside, mode, stream => stream.Write(bytes));
+
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/> in one rename of a temporary file
+    /// written beside it, so a reader sees the old file or the new one, never a part; nothing is left on failure.</summary>
+    public static void Replace(string path, byte[] bytes)
+    {
+        var temp = WriteTemp(path, bytes, mode: null);
+        try
+        {
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
 
     /// <summary>Copies <paramref name="source"/> to a new temporary file beside <paramref name="beside"/>, as
     /// <see cref="WriteTemp"/> does.</summary>
@@ -65,6 +81,7 @@ internal static class ExclusiveFiles
         }
     }
 
+    /// <summary>Deletes <paramref name="path"/> when it can; a file that cannot be deleted is left.</summary>
     public static void TryDelete(string path)
     {
         try
