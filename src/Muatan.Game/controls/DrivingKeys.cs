@@ -126,17 +126,17 @@ public sealed class DrivingKeys : Component
             return;
         }
 
-        var comfort = DesktopConfig.For(Runtime);
+        var config = DesktopConfig.For(Runtime);
         if (direction != 0f)
         {
             // Keys steer toward full lock, a stick toward where it points; the rate is the arrows' own times the
             // player's sensitivity.
-            inputSystem.SteerToward(direction, InputSystem.SteerRate * comfort.SteeringSensitivity);
+            inputSystem.SteerToward(direction, InputSystem.SteerRate * config.SteeringSensitivity);
             steeringHeld = true;
         }
-        else if (steeringHeld && comfort.SteeringReturn > 0f && MathF.Abs(inputSystem.SteerInput) > 0.01f)
+        else if (steeringHeld && config.SteeringReturn > 0f && MathF.Abs(inputSystem.SteerInput) > 0.01f)
         {
-            inputSystem.SteerToward(0f, SteerReturnRate * comfort.SteeringReturn);
+            inputSystem.SteerToward(0f, SteerReturnRate * config.SteeringReturn);
         }
         else if (steeringHeld)
         {

@@ -23,7 +23,7 @@ public sealed class PlayerScreen
     public const string Ad = "ad";
 
     private readonly List<PauseMenu> pauseMenus = [];
-    private readonly List<ComfortSettingsScreen> settingsScreens = [];
+    private readonly List<SettingsScreen> settingsScreens = [];
     private Scene? scene;
 
     /// <summary>The screens that are up, bottom to top; the last is the one in front.</summary>

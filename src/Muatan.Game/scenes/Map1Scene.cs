@@ -19,6 +19,6 @@ public static class Map1Scene
         ControlsBuilder.Build(scene, refs);
         BodyWiring.Build(scene, refs);
         WorkshopScreensBuilder.Build(scene, refs);
-        ComfortBuilder.Build(scene, refs);
+        OverlayBuilder.Build(scene, refs);
     }
 }

@@ -1,6 +1,6 @@
 using Muatan.Engine;
-using Muatan.Game.Tests.Kits;
 using Muatan.Kits.Ads;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.AdService;
 

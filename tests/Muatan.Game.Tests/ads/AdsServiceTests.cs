@@ -1,5 +1,5 @@
-using Muatan.Game.Tests.Kits;
 using Muatan.Kits.Ads;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.AdService;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Muatan.Engine;
-using Muatan.Game.Tests.Kits;
+using Muatan.Testing;
 using Xunit.Abstractions;
 
 namespace Muatan.Game.Tests.Autodrive;

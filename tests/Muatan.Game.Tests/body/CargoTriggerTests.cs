@@ -1,6 +1,6 @@
 using Muatan.Engine;
-using Muatan.Game.Tests.Kits;
 using Muatan.Game.Tests.Missions;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Body;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Muatan.Engine;
-using Muatan.Game.Tests.Kits;
-using Muatan.Kits;
 using Muatan.Kits.Ads;
+using Muatan.Kits;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Body;
 

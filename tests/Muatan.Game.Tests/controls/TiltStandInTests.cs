@@ -1,6 +1,6 @@
 using System.Numerics;
 using Muatan.Engine;
-using Muatan.Game.Tests.Kits;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Controls;
 

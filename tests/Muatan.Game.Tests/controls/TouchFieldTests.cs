@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muatan.Engine;
 using Muatan.Kits;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Controls;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muatan.Engine;
 using Muatan.Kits.Ads;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Frontend;
 

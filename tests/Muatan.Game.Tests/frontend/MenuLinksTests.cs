@@ -1,6 +1,6 @@
 using System.ComponentModel;
 using Muatan.Engine;
-using Muatan.Game.Tests.Kits;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Frontend;
 

@@ -1,6 +1,7 @@
 using Muatan.Engine;
 using Muatan.Game.Tests.Controls;
 using Muatan.Kits.Ads;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Frontend;
 

@@ -1,5 +1,5 @@
 using Muatan.Engine;
-using Muatan.Game.Tests.Kits;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Frontend;
 

@@ -1,6 +1,6 @@
 using Muatan.Engine;
 using Muatan.Game.Tests.Frontend;
-using Muatan.Game.Tests.Kits;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Missions;
 

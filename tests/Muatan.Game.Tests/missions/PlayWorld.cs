@@ -1,8 +1,8 @@
 using System.Globalization;
 using Muatan.Engine;
-using Muatan.Game.Tests.Kits;
-using Muatan.Kits;
 using Muatan.Kits.Ads;
+using Muatan.Kits;
+using Muatan.Testing;
 using static Muatan.Game.Tests.FixtureObjects;
 
 namespace Muatan.Game.Tests.Missions;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Muatan.Engine;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Player;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Muatan.Engine;
-using Muatan.Game.Tests.Kits;
+using Muatan.Testing;
 using Xunit.Abstractions;
 
 namespace Muatan.Game.Tests.Player;

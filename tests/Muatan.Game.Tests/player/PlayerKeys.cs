@@ -1,4 +1,5 @@
 using Muatan.Engine;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Player;
 

@@ -1,7 +1,7 @@
 using Muatan.Engine;
-using Muatan.Game.Tests.Kits;
-using Muatan.Kits;
 using Muatan.Kits.Ads;
+using Muatan.Kits;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Workshops;
 

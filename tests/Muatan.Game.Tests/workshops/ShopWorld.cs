@@ -2,6 +2,7 @@ using System.Globalization;
 using Muatan.Engine;
 using Muatan.Game.Tests.Controls;
 using Muatan.Kits;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Workshops;
 

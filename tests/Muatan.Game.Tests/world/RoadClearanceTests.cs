@@ -1,7 +1,7 @@
 using System.Numerics;
 using Muatan.Engine;
-using Muatan.Game.Tests.Kits;
 using Muatan.Kits.Ads;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.world;
 

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Muatan.Engine;
+using Muatan.Kits;
+
+namespace Muatan.Kits.Tests;
+
+public sealed class OrbitRigTests : IDisposable
+{
+    private readonly Dictionary<string, float> axes = [];
+    private readonly List<string> asked = [];
+
+    public void Dispose() => AxisInput.ResetToDefault();
+
+    private float Provider(string name)
+    {
+        asked.Add(name);
+        return axes.GetValueOrDefault(name);
+    }
+
+    private static (KitWorld World, OrbitRig Rig, Transform Target) Build()
+    {
+        OrbitRig? rig = null;
+        Transform? target = null;
+        var world = new KitWorld(scene =>
+        {
+            target = scene.CreateObject("Truck").Transform;
+            target.Position = new Vector3(5, 0, 5);
+            var cam = scene.CreateObject("CinemaCamera");
+            cam.Transform.Position = new Vector3(5, 1.5f + 7f, 5 - 12.124f); // 30 degrees up, behind along +Z
+            cam.AddComponent<Camera>();
+            rig = cam.AddComponent<OrbitRig>();
+            rig.target = target;
+        });
+        return (world, rig!, target!);
+    }
+
+    private static Vector3 Focus(OrbitRig rig, Transform target) => target.Position + rig.targetOffset;
+
+    [Fact]
+    public void FollowsAReplacedProvider()
+    {
+        var (world, rig, target) = Build();
+        world.Frames();
+        Assert.Equal(0f, MathUtil.Wrap360(rig.Yaw + 0.5f) - 0.5f, 2);
+        Assert.Equal(30f, rig.Pitch, 1);
+
+        AxisInput.GetInputAxis = Provider;
+        axes["Mouse X"] = 5f;
+        world.Frames(3);
+        Assert.Equal(3 * 5f * rig.xSpeed, rig.Yaw, 2);
+        Assert.Contains("Mouse X", asked);
+        Assert.Contains("Mouse Y", asked);
+        Assert.All(asked, n => Assert.True(n is "Mouse X" or "Mouse Y", n));
+
+        axes["Mouse X"] = 0f;
+        axes["Mouse Y"] = 2f;
+        world.Frames();
+        Assert.Equal(30f + (2f * rig.ySpeed), rig.Pitch, 2);
+
+        // Still at its distance, looking at the target.
+        var cam = rig.Transform;
+        Assert.Equal(rig.distance, Vector3.Distance(cam.Position, Focus(rig, target)), 3);
+        Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(Focus(rig, target) - cam.Position)) > 0.9999f);
+        // Turned 60 degrees to look towards +X, so it now stands on the target's -X side.
+        Assert.True(cam.Position.X < target.Position.X);
+    }
+
+    [Theory]
+    [InlineData(100f, 80f)]
+    [InlineData(-100f, -5f)]
+    public void TheHeightAngleStaysWithinItsLimits(float mouseY, float pitch)
+    {
+        var (world, rig, target) = Build();
+        world.Frames();
+        AxisInput.GetInputAxis = Provider;
+        axes["Mouse Y"] = mouseY;
+        world.Frames(3);
+        Assert.Equal(pitch, rig.Pitch, 3);
+        Assert.Equal(rig.distance, Vector3.Distance(rig.Transform.Position, Focus(rig, target)), 3);
+    }
+
+    [Fact]
+    public void TheDefaultProviderReadsTheEngineMouseAxes()
+    {
+        var (world, rig, _) = Build();
+        Assert.True(AxisInput.IsDefault);
+        world.Backend.Mouse = new Vector2(600, 300);
+        world.Frames(2);
+        float yaw = rig.Yaw;
+        world.Backend.Mouse = new Vector2(650, 300); // 50 px right = 5 units of "Mouse X"
+        world.Frames();
+        Assert.Equal(5f * rig.xSpeed, KitMathTestAngles.Delta(yaw, rig.Yaw), 2);
+    }
+
+    [Fact]
+    public void AReplacedProviderGoesWithItsScene()
+    {
+        var (world, _, _) = Build();
+        world.Frames();
+        AxisInput.GetInputAxis = Provider;
+        world.Reload();
+        Assert.True(AxisInput.IsDefault);
+        world.Frames();
+        Assert.Empty(asked);
+    }
+}
+
+internal static class KitMathTestAngles
+{
+    public static float Delta(float from, float to) => ((to - from + 540f) % 360f) - 180f;
+}

@@ -1,0 +1,148 @@
+using Muatan.Engine;
+using Muatan.Kits;
+
+namespace Muatan.Kits.Tests;
+
+public sealed class VehicleSoundTests
+{
+    /// <summary>Stands in for the truck's drive component.</summary>
+    private sealed class FakeEngine : Component, IEngineRevs
+    {
+        public float revs;
+
+        public float Revs => revs;
+    }
+
+    private static (KitWorld World, FakeEngine Engine, VehicleSound Sound) Truck(Action<VehicleSound>? wire = null)
+    {
+        FakeEngine? engine = null;
+        VehicleSound? sound = null;
+        var world = new KitWorld(scene =>
+        {
+            var truck = scene.CreateObject("Truck");
+            engine = truck.AddComponent<FakeEngine>();
+            sound = truck.AddComponent<VehicleSound>();
+            wire?.Invoke(sound);
+        });
+        world.Frames();
+        return (world, engine!, sound!);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.6f)]
+    [InlineData(0.25f, 0.95f)]
+    [InlineData(0.5f, 1.3f)]
+    [InlineData(1f, 2.0f)]
+    [InlineData(3f, 2.0f)] // out of range revs are clamped
+    [InlineData(-1f, 0.6f)]
+    public void PitchSettlesOnTheRevs(float revs, float pitch)
+    {
+        var (world, engine, sound) = Truck();
+        engine.revs = revs;
+        world.Frames(120);
+        Assert.Equal(pitch, sound.engineSource!.pitch, 3);
+    }
+
+    [Fact]
+    public void PitchClimbsSmoothlyWithoutJumpOrOvershoot()
+    {
+        var (world, engine, sound) = Truck();
+        world.Frames(60);
+        Assert.Equal(0.6f, sound.engineSource!.pitch, 3);
+
+        engine.revs = 1f;
+        var seen = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            world.Frames();
+            seen.Add(sound.engineSource.pitch);
+        }
+        // One frame moves only part of the way; every frame gets closer; none passes the target.
+        Assert.InRange(seen[0], 0.61f, 1.0f);
+        for (int i = 1; i < seen.Count; i++)
+            Assert.True(seen[i] > seen[i - 1] && seen[i] <= 2.0f, $"frame {i}: {seen[i - 1]} -> {seen[i]}");
+        Assert.True(seen[^1] > 1.95f);
+
+        // Back down to idle the same way.
+        engine.revs = 0f;
+        world.Frames();
+        Assert.InRange(sound.engineSource.pitch, 1.4f, 1.99f);
+    }
+
+    [Fact]
+    public void MakesItsOwnSourcesWhenNoneAreWired()
+    {
+        var (world, _, sound) = Truck();
+        Assert.NotNull(sound.engineSource?.clip);
+        Assert.True(sound.engineSource.loop);
+        Assert.True(sound.engineSource.isPlaying);
+        Assert.NotNull(sound.crashSmall?.clip);
+        Assert.NotNull(sound.crashBig?.clip);
+        Assert.False(sound.crashSmall.loop);
+        Assert.False(sound.crashSmall.isPlaying);
+        Assert.NotSame(sound.crashSmall.clip, sound.crashBig.clip);
+        Assert.True(sound.crashBig.clip.Length > sound.crashSmall.clip.Length);
+
+        // A crash sound plays once and ends; the engine keeps running.
+        sound.crashSmall.Play();
+        world.Frames(60);
+        Assert.False(sound.crashSmall.isPlaying);
+        Assert.True(sound.engineSource.isPlaying);
+    }
+
+    [Fact]
+    public void SourcesExistFromTheMomentTheComponentIsAdded()
+    {
+        VehicleSound? sound = null;
+        _ = new KitWorld(scene => sound = scene.CreateObject("Truck").AddComponent<VehicleSound>());
+        Assert.NotNull(sound!.engineSource);
+        Assert.NotNull(sound.crashSmall);
+        Assert.NotNull(sound.crashBig);
+    }
+
+    [Fact]
+    public void ASourceWiredAfterAddingItDuringPlayReplacesTheOneItMade()
+    {
+        var world = new KitWorld(_ => { });
+        world.Frames();
+        var truck = world.Scene.CreateObject("LateTruck");
+        var sound = truck.AddComponent<VehicleSound>();
+        var made = sound.engineSource!;
+        var mine = world.Scene.CreateObject("Mine", truck).AddComponent<AudioSource>();
+        mine.clip = made.clip;
+        sound.engineSource = mine;
+        world.Frames();
+        Assert.True(made.IsDestroyed);
+        Assert.True(mine.isPlaying);
+        Assert.False(sound.crashSmall!.IsDestroyed);
+    }
+
+    [Fact]
+    public void KeepsWiredSourcesAndLeavesTheVolumeToTheGearbox()
+    {
+        AudioSource? mine = null;
+        var (world, _, sound) = Truck(s =>
+        {
+            mine = s.SceneObject.Scene.CreateObject("Mine", s.SceneObject).AddComponent<AudioSource>();
+            mine.clip = new AudioClip("test", new float[100], 1000);
+            s.engineSource = mine;
+        });
+        Assert.Same(mine, sound.engineSource);
+        Assert.True(mine!.isPlaying);
+        Assert.Null(world.Scene.FindObject("EngineSound")); // no engine source of its own beside the wired one
+        Assert.NotNull(world.Scene.FindObject("CrashBigSound"));
+        mine.volume = 0.3f;
+        world.Frames(30);
+        Assert.Equal(0.3f, mine.volume);
+    }
+
+    [Fact]
+    public void WithoutRevsItIdles()
+    {
+        VehicleSound? sound = null;
+        var world = new KitWorld(scene => sound = scene.CreateObject("Cart").AddComponent<VehicleSound>());
+        world.Frames(30);
+        Assert.Equal(0.6f, sound!.engineSource!.pitch, 3);
+        Assert.DoesNotContain(world.Log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+}
