@@ -169,10 +169,10 @@ public sealed class RewardAndCompletionTests
                 a.RewardCountdownSeconds = 0.2f;
             });
 
-        world.FramesUntil(() => AdCard.IsShowing);
+        world.Until(() => AdCard.IsShowing, 5f);
         Assert.Equal(AdFormat.Rewarded, AdCard.Current!.Format);
         Assert.Equal(1, world.Requests(AdFormat.Rewarded));
-        world.FramesUntil(() => AdCard.Current!.CanClose);
+        world.Until(() => AdCard.Current!.CanClose, 10f);
         AdCard.CloseCurrent();
 
         // The service loads the next rewarded ad a second after the close; the dialogue no longer shows it.

@@ -56,7 +56,7 @@ public sealed class AdCardViewTests
         Assert.True(AdCard.IsShowing);
         Assert.Empty(journal.Events);
 
-        w.World.FramesUntil(() => AdCard.Current!.RewardEarned);
+        w.World.Until(() => AdCard.Current!.RewardEarned, 10f);
         Assert.True(view.CloseButton.SceneObject.ActiveSelf);
         Assert.False(view.CountdownRing.SceneObject.ActiveInHierarchy);
         Assert.StartsWith("Reward granted!", view.Hint.text, StringComparison.Ordinal);
@@ -92,7 +92,7 @@ public sealed class AdCardViewTests
         var w = new CardInputWorld();
         var ad = new InterstitialAd("unit-i");
         ad.LoadAd(new AdRequest.Builder().Build());
-        w.World.FramesUntil(ad.IsLoaded);
+        w.World.Until(ad.IsLoaded, 5f);
         w.GameButton.onClick.AddListener(ad.Show);
         w.Events.SetFocus(w.GameButton);
         w.Backend.Keys.Add(Key.Enter);
@@ -142,7 +142,7 @@ public sealed class AdCardViewTests
         Assert.Equal("Other", view.Scene.Name);
         Assert.Same(view, w.World.Scene.FindObject("Ad Card")!.GetComponent<AdCardView>());
         Assert.InRange(AdCard.Current.SecondsLeft, 1.4f, 1.6f);
-        w.World.FramesUntil(() => AdCard.Current!.CanClose);
+        w.World.Until(() => AdCard.Current!.CanClose, 10f);
         w.Click(AdCard.Current!.View!.CloseButton!);
         Assert.False(AdCard.IsShowing);
     }

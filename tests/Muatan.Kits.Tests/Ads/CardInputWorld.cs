@@ -37,7 +37,7 @@ internal sealed class CardInputWorld
         where T : FullScreenAd
     {
         ad.LoadAd(new AdRequest.Builder().Build());
-        World.FramesUntil(ad.IsLoaded);
+        World.Until(ad.IsLoaded, 5f);
         ad.Show();
         World.Frames(1);
         return ad;
