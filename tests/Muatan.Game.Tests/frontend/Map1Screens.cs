@@ -9,7 +9,7 @@ namespace Muatan.Game.Tests.Frontend;
 /// The real "Map1" headless with a held mouse and keyboard, worked the way a player works it: clicks at the centre
 /// of what is on screen, keys held for a few frames. It tells what on screen answers a click.
 /// </summary>
-internal sealed class Map1Screens
+internal sealed class Map1Screens : IPlayWorld
 {
     public const float Dt = 1f / 60f;
 
@@ -17,6 +17,7 @@ internal sealed class Map1Screens
     {
         Log = new MemorySink();
         Runtime = Runtime.CreateHeadless(Log);
+        Steps = new PlaySteps(Runtime.Frame, Dt);
         Device = new HeldInput();
         GameSetup.Install(Runtime, Device, openLinks: false);
         Network = Runtime.Services.Get<AdNetwork>();
@@ -28,6 +29,8 @@ internal sealed class Map1Screens
     }
 
     public Runtime Runtime { get; }
+
+    public PlaySteps Steps { get; }
 
     public MemorySink Log { get; }
 
@@ -167,34 +170,35 @@ internal sealed class Map1Screens
     /// it can be closed; false when none came up.</summary>
     public bool CloseAdCard()
     {
-        for (var i = 0; i < 120 && AdCard.Current?.View?.CloseButton is null; i++)
-            Frames(1);
-        if (AdCard.Current?.View is not { CloseButton: { } close })
+        if (!this.TryUntil(() => AdCard.Current?.View?.CloseButton is not null, 2f))
             return false;
-        for (var i = 0; i < 600 && !close.IsInteractable(); i++)
-            Frames(1); // a rewarded card's countdown
-        Click(close.SceneObject);
-        Assert.False(AdCard.IsShowing);
+        this.Step("close the ad card", () =>
+        {
+            var close = AdCard.Current!.View!.CloseButton!;
+            this.Until(close.IsInteractable, 10f); // a rewarded card's countdown
+            Click(close.SceneObject);
+            Assert.False(AdCard.IsShowing);
+        });
         return true;
     }
 
     /// <summary>Clicks a way back to the menu, closes the interstitial that comes up with it, and waits for the
     /// menu's screen to take over.</summary>
-    public void BackToMenu(string button)
+    public void BackToMenu(string button) => this.Step("back to the menu by " + button, () =>
     {
         Click(button);
         CloseAdCard();
         Seconds(SettingsWhenPlay.GotoMainDelay + 0.1f);
-    }
+    });
 
     /// <summary>The menu's Play, its ad and the mission dialogue, as a player goes through them.</summary>
-    public void PlayFromMenu()
+    public void PlayFromMenu() => this.Step("play from the menu", () =>
     {
-        Seconds(1.5f);
+        this.Until(() => Find("Play Button").ActiveInHierarchy, 2f);
         Click("Play Button");
         CloseAdCard();
         Click(Settings.dialogueButtonText!.Transform.Parent!.SceneObject);
-    }
+    });
 
     public ButtonAd Rescue()
     {
@@ -204,16 +208,15 @@ internal sealed class Map1Screens
     }
 
     /// <summary>Waits for the rescue button's timer, presses it and waits for the reloaded scene to resume play.</summary>
-    public void RescueAndResume()
+    public void RescueAndResume() => this.Step("rescue the truck", () =>
     {
         var rescue = Rescue();
-        for (var i = 0; i < 50 * 60 && !rescue.IsReady; i++)
-            Frames(1);
+        this.Until(() => rescue.IsReady, 50f);
         Click(rescue.SceneObject);
         Seconds(ButtonAd.RescueDelay + 0.5f);
         Assert.Equal(2, Runtime.Scenes.LoadCount);
         Seconds(0.3f);
-    }
+    });
 
     public Vector3 TruckPosition => Scene.FindFirst<VehicleController>()!.Transform.Position;
 }

@@ -6,7 +6,7 @@ using Muatan.Testing;
 namespace Muatan.Game.Tests.Overlays;
 
 /// <summary>The real "Map1" headless with a held-keys device, played past the menu and the first dialogue.</summary>
-internal sealed class OverlayWorld
+internal sealed class OverlayWorld : IPlayWorld
 {
     public const float Dt = 1f / 60f;
 
@@ -14,7 +14,10 @@ internal sealed class OverlayWorld
     {
         Runtime = runtime;
         Device = device;
+        Steps = new PlaySteps(runtime.Frame, Dt);
     }
+
+    public PlaySteps Steps { get; }
 
     public Runtime Runtime { get; }
 

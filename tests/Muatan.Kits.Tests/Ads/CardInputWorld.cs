@@ -6,7 +6,7 @@ using Muatan.Testing;
 namespace Muatan.Kits.Tests;
 
 /// <summary>An ad world with input and UI events, and a game canvas with one big button under where the card goes.</summary>
-internal sealed class CardInputWorld
+internal sealed class CardInputWorld : IPlayWorld
 {
     public CardInputWorld(Action<AdSdkSettings>? configure = null)
     {
@@ -22,6 +22,8 @@ internal sealed class CardInputWorld
     }
 
     public AdWorld World { get; }
+
+    public PlaySteps Steps => World.Steps;
 
     public HeldInput Backend { get; } = new() { Mouse = Vector2.Zero };
 
