@@ -81,8 +81,7 @@ public sealed class PauseTests
         w.Frames(1);
         w.Pause.menuButton!.Click();
         Assert.Equal(1f, w.Runtime.Time.TimeScale);
-        w.Frames(30); // the play screen's own 0.25 s hand-over
-        Assert.True(settings.mainScreen!.ActiveSelf);
+        w.Until(() => settings.mainScreen!.ActiveSelf, 1f); // the play screen's own 0.25 s hand-over
         Assert.False(settings.playScreen!.ActiveSelf);
 
         w.Pause.Open(); // not in play: nothing to pause
