@@ -191,10 +191,18 @@ internal sealed class Map1Screens : IPlayWorld
         Seconds(SettingsWhenPlay.GotoMainDelay + 0.1f);
     });
 
+    /// <summary>Waits for the main menu's panel, which the menu shows a moment after the scene starts, and for the
+    /// interstitial its Play shows to have loaded, as a player finds the menu.</summary>
+    public void UntilMenu() => this.Step("wait for the main menu", () =>
+    {
+        this.Until(() => Scene.FindFirst<Main>()!.mainMenu!.ActiveInHierarchy, 2f);
+        this.Until(() => Scene.FindFirst<Ads>()!.admobInterstitial?.IsLoaded() == true, 5f);
+    });
+
     /// <summary>The menu's Play, its ad and the mission dialogue, as a player goes through them.</summary>
     public void PlayFromMenu() => this.Step("play from the menu", () =>
     {
-        this.Until(() => Find("Play Button").ActiveInHierarchy, 2f);
+        UntilMenu();
         Click("Play Button");
         CloseAdCard();
         Click(Settings.dialogueButtonText!.Transform.Parent!.SceneObject);
@@ -213,9 +221,9 @@ internal sealed class Map1Screens : IPlayWorld
         var rescue = Rescue();
         this.Until(() => rescue.IsReady, 50f);
         Click(rescue.SceneObject);
-        Seconds(ButtonAd.RescueDelay + 0.5f);
+        this.Until(() => Runtime.Scenes.LoadCount == 2, ButtonAd.RescueDelay + 0.5f);
+        this.Until(() => Scene.FindFirst<Main>()!.playScreen?.ActiveInHierarchy == true, 1f); // the reloaded menu resumes play
         Assert.Equal(2, Runtime.Scenes.LoadCount);
-        Seconds(0.3f);
     });
 
     public Vector3 TruckPosition => Scene.FindFirst<VehicleController>()!.Transform.Position;
