@@ -11,9 +11,10 @@ internal interface IPlayWorld
 
 /// <summary>
 /// How a fixture world runs one frame, and the step its play is in. The waits and steps themselves are the
-/// extensions of <see cref="PlayStepsExtensions"/>, so every fixture reads the same way.
+/// extensions of <see cref="PlayStepsExtensions"/>, so every fixture reads the same way; a test on a bare runtime
+/// makes one of these around its own frame and waits on it directly.
 /// </summary>
-internal sealed class PlaySteps
+internal sealed class PlaySteps : IPlayWorld
 {
     private readonly Action<float> frame;
     private readonly List<string> path = [];
@@ -28,6 +29,8 @@ internal sealed class PlaySteps
     }
 
     public float Dt { get; }
+
+    PlaySteps IPlayWorld.Steps => this;
 
     /// <summary>The steps the play is in, outermost first, as a failure names them; empty outside every step.</summary>
     public string Where => string.Join(" > ", path);
