@@ -5,6 +5,7 @@ using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Controls;
 
+[Collection(nameof(TouchFieldTests))]
 public sealed class TouchFieldTests
 {
     private readonly Runtime runtime;
