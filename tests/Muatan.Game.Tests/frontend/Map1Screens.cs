@@ -170,14 +170,14 @@ internal sealed class Map1Screens : IPlayWorld
     /// it can be closed; false when none came up.</summary>
     public bool CloseAdCard()
     {
-        if (!this.TryUntil(() => AdCard.Current?.View?.CloseButton is not null, 2f))
+        if (!this.TryUntil(() => AdCard.Current(Runtime)?.View?.CloseButton is not null, 2f))
             return false;
         this.Step("close the ad card", () =>
         {
-            var close = AdCard.Current!.View!.CloseButton!;
+            var close = AdCard.Current(Runtime)!.View!.CloseButton!;
             this.Until(close.IsInteractable, 10f); // a rewarded card's countdown
             Click(close.SceneObject);
-            Assert.False(AdCard.IsShowing);
+            Assert.False(AdCard.IsShowing(Runtime));
         });
         return true;
     }
