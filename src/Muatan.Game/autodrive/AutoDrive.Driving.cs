@@ -56,8 +56,8 @@ public sealed partial class AutoDrive
 
         var position = truck.Transform.Position;
         var p = new Vector2(position.X, position.Z);
-        var next = detour ?? MissionPlanner.NextPlace(new Situation(settings.missionNumb, this.ReadInt(StoredKeys.BackApplied),
-            this.ReadInt(StoredKeys.WoodsLoadStatus), this.ReadInt(StoredKeys.SandLoadStatus), at));
+        var next = detour ?? MissionLadder.NextPlace(new LadderSituation(settings.missionNumb, this.ReadInt(StoredKeys.BackApplied),
+            this.ReadInt(StoredKeys.WoodsLoadStatus), this.ReadInt(StoredKeys.SandLoadStatus)), at);
         if (next is not { } goal)
         {
             Hold(input);

@@ -26,7 +26,7 @@ public static partial class OverlayBuilder
         route.line = renderer;
         route.karoseri = refs.KaroseriTrigger;
         route.paint = refs.PaintTrigger;
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < MissionLadder.PathCount; i++)
         {
             route.woodHuts[i] = refs.WoodStartTriggers[i];
             route.sandTargets[i] = refs.SandTargetTriggers[i];

@@ -33,6 +33,7 @@ public sealed class RouteGuidanceTests
         Assert.Equal(WorldLayers.MinimapOnly, route.SceneObject.Layer);
         AssertLeadsTo(route, truck, route.karoseri!);
 
+        w.Runtime.Store.SetInt(StoredKeys.BackApplied, 1);
         w.Runtime.Store.SetInt(StoredKeys.MissionNumb, 7); // a wood-log mission: hut 6, then factory 2
         w.Frames(2);
         AssertLeadsTo(route, truck, route.woodHuts[5]!);
@@ -40,8 +41,13 @@ public sealed class RouteGuidanceTests
         w.Frames(2);
         AssertLeadsTo(route, truck, route.factories[1]!);
 
+        // The first sand missions find the wood back still on: the sand pick-up would refuse it, so the line
+        // leads to the body workshop for the sand back first.
         w.Runtime.Store.SetInt(StoredKeys.MissionNumb, 14);
         w.Runtime.Store.SetInt(StoredKeys.WoodsLoadStatus, 0);
+        w.Frames(2);
+        AssertLeadsTo(route, truck, route.karoseri!);
+        w.Runtime.Store.SetInt(StoredKeys.BackApplied, 2);
         w.Frames(2);
         AssertLeadsTo(route, truck, route.sandHut!);
         w.Runtime.Store.SetInt(StoredKeys.SandLoadStatus, 1);
