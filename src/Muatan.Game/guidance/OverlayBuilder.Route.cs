@@ -21,7 +21,7 @@ public static partial class OverlayBuilder
         };
         obj.SetActive(false);
         var route = obj.AddComponent<RouteGuidance>();
-        route.planner = new RoutePlanner(new RoadNetwork(refs.Layout));
+        route.search = new RoadSearch(refs.Network ?? new RoadNetwork(refs.Layout));
         route.truck = refs.Truck.Transform;
         route.line = renderer;
         route.karoseri = refs.KaroseriTrigger;

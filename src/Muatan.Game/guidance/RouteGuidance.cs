@@ -25,7 +25,8 @@ public sealed class RouteGuidance : Component
     private SceneObject? lastTarget;
     private float sinceReplan = float.PositiveInfinity;
 
-    public RoutePlanner? planner;
+    /// <summary>The road search the line is planned with.</summary>
+    public RoadSearch? search;
 
     /// <summary>The truck.</summary>
     public Transform? truck;
@@ -100,7 +101,7 @@ public sealed class RouteGuidance : Component
 
     protected override void LateUpdate()
     {
-        if (planner is null || truck is null || line is null)
+        if (search is null || truck is null || line is null)
             return;
         var target = NextPlace();
         sinceReplan += Time.DeltaTime;
@@ -117,7 +118,7 @@ public sealed class RouteGuidance : Component
 
         var from = truck.Position;
         var to = target.Transform.Position;
-        if (!planner.Plan(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), route))
+        if (!search.Plan(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), route))
         {
             line.Enabled = false;
             return;

@@ -14,7 +14,7 @@ public sealed class RouteGuidanceTests
     {
         Assert.Same(target, route.Target);
         Assert.True(route.Route.Count >= 2);
-        var network = route.planner!.Network;
+        var network = route.search!.Network;
         var startGap = network.NearestRoad(Ground(truck.Position)).Distance;
         var endGap = network.NearestRoad(Ground(target.Transform.Position)).Distance;
         Assert.InRange(Vector2.Distance(route.Route[0], Ground(truck.Position)), 0f, startGap + 1f);
