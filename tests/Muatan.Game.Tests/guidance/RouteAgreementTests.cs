@@ -2,13 +2,11 @@ using System.Numerics;
 using Muatan.Engine;
 using Muatan.Game.Tests.Autodrive;
 using Muatan.Kits.Ads;
-using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Overlays;
 
 /// <summary>The route line on the minimap and the demo driver, in the same scene and stored progress, head for the
 /// same place, whatever the mission, the back on show and the cargo aboard.</summary>
-[Collection(AdStatics.Name)]
 public sealed class RouteAgreementTests
 {
     private static readonly (int Woods, int Sand)[] Cargoes = [(0, 0), (1, 0), (2, 0), (0, 1)];
@@ -17,7 +15,7 @@ public sealed class RouteAgreementTests
     public void The_route_line_leads_where_the_demo_driver_goes_in_every_situation_of_the_ladder()
     {
         var drive = new LadderDrive();
-        drive.Run(120, d => d.System.Driver is { Goal: not null } && AdCard.Current is null);
+        drive.Run(120, d => d.System.Driver is { Goal: not null } && AdCard.Current(d.Runtime) is null);
         var driver = drive.System.Driver!;
         Assert.NotNull(driver.Goal);
         var scene = drive.Runtime.Scenes.ActiveScene!;

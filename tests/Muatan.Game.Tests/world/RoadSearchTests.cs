@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Muatan.Game.Tests.world;
 
+[Collection(nameof(RoadSearchTests))]
 public sealed class RoadSearchTests
 {
     private static readonly MapLayout Layout = MapLayout.LoadMap1();
