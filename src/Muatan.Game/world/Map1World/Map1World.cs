@@ -42,16 +42,12 @@ public static partial class Map1World
         BuildWater(w);
         BuildPaths(w);
         BuildMinimap(w);
-        w.Triangles += w.Batches.Build(scene, w.Group("Static"));
-        TriangleCount = w.Triangles;
+        w.Batches.Build(scene, w.Group("Static"));
         foreach (var fault in MapLayoutValidator.ValidateBuilt(scene, network, terrain))
         {
             scene.Runtime.Log.Error("Map world: " + fault);
         }
     }
-
-    /// <summary>Triangles of the world as last built (what is on at start), for reports.</summary>
-    public static int TriangleCount { get; private set; }
 
     /// <summary>Gives a main camera the world's culling: no minimap drawings, small props and markers nearer.</summary>
     public static CameraCulling SetUpCamera(Camera camera)
