@@ -1,5 +1,6 @@
 namespace Muatan.Game.Tests.Autodrive;
 
+[Collection(nameof(MissionPlannerTests))]
 public sealed class MissionPlannerTests
 {
     private static PlaceRef? Next(int mission, int back, int woods = 0, int sand = 0, string at = "spawn", int atNumber = 0) =>

@@ -4,7 +4,6 @@ using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Overlays;
 
-[Collection(AdStatics.Name)]
 public sealed class RouteGuidanceTests
 {
     private static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
