@@ -18,6 +18,7 @@ namespace Muatan.Game;
 /// included), a key still held counts again as soon as driving input is read again. In cinema mode the keys drive
 /// as the on-screen pedals and arrows do; the mouse turns the cinema camera.
 /// </summary>
+[UpdateOrder(UpdateOrder.InputReaders)]
 public sealed class DrivingKeys : Component
 {
     private int throttleHeld;

@@ -11,6 +11,7 @@ namespace Muatan.Game;
 /// from the arrow buttons, the on-screen wheel or the device's tilt; throttle from the pedal buttons or the
 /// slider. Control arrays are indexed by slot: 0 and 1 are the two sides of the screen.
 /// </summary>
+[UpdateOrder(UpdateOrder.Controls)]
 public sealed class InputSystem : Component
 {
     public static InputSystem? instance;
