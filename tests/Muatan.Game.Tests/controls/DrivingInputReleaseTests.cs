@@ -111,13 +111,12 @@ public sealed class DrivingInputReleaseTests
         w.Frames(20); // 1.5 per second for a third of a second
         float pushed = Math.Clamp(rest + ((key == Key.Up ? 1f : -1f) * 0.5f), -1f, 1f);
         Assert.Equal(pushed, slider.value, 2);
-        Assert.InRange(w.Truck.throttleInput, pushed - 0.03f, pushed + 0.03f); // the truck has last frame's value
+        Assert.Equal(slider.value, w.Truck.throttleInput); // the frame's own value, not the last frame's
 
         w.Device.Keys.Remove(key);
-        w.Frames(2);
+        w.Frames(1);
         Assert.Equal(rest, slider.value, 3);
-        w.Frames(60);
-        Assert.Equal(rest, w.Truck.throttleInput, 3);
+        Assert.Equal(rest, w.Truck.throttleInput, 3); // back in the same frame
     }
 
     [Fact]
