@@ -76,7 +76,7 @@ public sealed class DrivingInputReleaseTests
         w.Frames(5);
         w.Controls.GotoMain();
         Assert.Equal(0f, w.Truck.throttleInput);
-        w.Frames(2);
+        w.Frames(1); // the key counts again in the very next frame
         Assert.Equal(1f, w.Truck.throttleInput);
     }
 
@@ -132,7 +132,7 @@ public sealed class DrivingInputReleaseTests
         w.Frames(90);
         Assert.Equal(-1f, slider.value); // from one key to the other: the lever follows the keys
         w.Device.Keys.Remove(Key.Down);
-        w.Frames(2);
+        w.Frames(1);
         Assert.Equal((0f, 0f), (slider.value, w.Truck.throttleInput));
     }
 }
