@@ -165,7 +165,7 @@ public sealed class InputSystem : Component
             var acceleration = Runtime.Services.TryGet<Input>()?.Acceleration ?? new Vector3(0f, -1f, 0f);
             curAc = Vector3.Lerp(curAc, acceleration, Math.Clamp(Time.DeltaTime / accelSmooth, 0f, 1f));
             // A driver that steers directly (the demo driver, as a stick would) holds the steering over the tilt
-            // for the frame it steered and the next, whichever of the two updates first.
+            // for the frame it steered and the next.
             if (steeredDirectlyFrame < Time.FrameCount - 1)
                 steerInput = Math.Clamp(accelSensibility * curAc.X, -1f, 1f);
         }
