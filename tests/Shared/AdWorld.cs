@@ -3,14 +3,6 @@ using Muatan.Kits.Ads;
 
 namespace Muatan.Testing;
 
-/// <summary>The ad SDK keeps process-wide state (the installed network, the standing card, the service's
-/// singleton): every test that touches it runs in this collection, alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AdStatics
-{
-    public const string Name = "ad statics";
-}
-
 /// <summary>A headless runtime with the ad network installed and a scene built from <c>build</c>.</summary>
 internal sealed class AdWorld
 {

@@ -27,7 +27,7 @@ public sealed class Ads : Component
     protected override void Awake()
     {
         instance = this;
-        MobileAds.Initialize(idAdmob);
+        MobileAds.Initialize(Runtime, idAdmob);
         RequestAdmobInterstitial();
         RequestAdmobRewardedAd();
     }
@@ -65,7 +65,7 @@ public sealed class Ads : Component
     public void RequestAdmobInterstitial()
     {
         admobInterstitial?.Destroy();
-        admobInterstitial = new InterstitialAd(idAdmobInterstitial);
+        admobInterstitial = new InterstitialAd(Runtime, idAdmobInterstitial);
         admobInterstitial.OnAdLoaded += HandleInterstitialLoaded;
         admobInterstitial.OnAdFailedToLoad += HandleInterstitialFailedToLoad;
         admobInterstitial.OnAdOpening += HandleInterstitialOpened;
@@ -77,7 +77,7 @@ public sealed class Ads : Component
     /// <summary>Replaces the rewarded ad with a new one and loads it; the old object is dropped, not destroyed.</summary>
     public void RequestAdmobRewardedAd()
     {
-        admobReward = new RewardedAd(idAdmobReward);
+        admobReward = new RewardedAd(Runtime, idAdmobReward);
         admobReward.OnAdLoaded += HandleRewardBasedVideoOnAdLoaded;
         admobReward.OnAdFailedToLoad += HandleRewardBasedVideoOnAdFailedToLoad;
         admobReward.OnAdOpening += HandleRewardBasedVideoOpened;

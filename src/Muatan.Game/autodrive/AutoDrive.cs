@@ -49,7 +49,7 @@ public sealed partial class AutoDrive : Component
         if (settings is null)
             return;
 
-        if (AdCard.Current is { } card)
+        if (AdCard.Current(Runtime) is { } card)
         {
             LetGo();
             if (card.CanClose && Ready())

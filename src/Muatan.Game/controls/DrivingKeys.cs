@@ -53,7 +53,7 @@ public sealed class DrivingKeys : Component
     {
         if (inputSystem is null || Runtime.Services.TryGet<Input>() is not { } input)
             return;
-        if (AdCard.IsShowing || Time.TimeScale <= 0f)
+        if (AdCard.IsShowing(Runtime) || Time.TimeScale <= 0f)
         {
             StopReading();
             return;

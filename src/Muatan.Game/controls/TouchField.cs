@@ -6,8 +6,8 @@ namespace Muatan.Game;
 /// <summary>
 /// Turns finger drags into the camera rigs' look axes. Once started, every rig reads "Mouse X" and "Mouse Y"
 /// through <see cref="HandleAxisInputDelegate"/>: the first touch's movement this frame divided by the
-/// sensitivity, or the engine's own axis when no finger is down. The provider is global and stays installed
-/// when this object is hidden; the last touch field to start wins.
+/// sensitivity, or the engine's own axis when no finger is down. The provider serves every rig of the runtime and
+/// stays installed when this object is hidden; the last touch field to start wins.
 /// </summary>
 public sealed class TouchField : Component
 {
@@ -22,7 +22,7 @@ public sealed class TouchField : Component
     protected override void Start()
     {
         provider ??= HandleAxisInputDelegate;
-        AxisInput.GetInputAxis = provider;
+        AxisInput.Of(Runtime).GetInputAxis = provider;
     }
 
     /// <summary>The axis provider the rigs call: "Mouse X" and "Mouse Y" only; any other name is an error and reads 0.</summary>

@@ -26,7 +26,7 @@ public sealed class MenuKeys : Component
     {
         var input = Runtime.Services.TryGet<Input>();
         var events = Runtime.Services.TryGet<EventSystem>();
-        if (input is null || events is null || main is null || AdCard.IsShowing)
+        if (input is null || events is null || main is null || AdCard.IsShowing(Runtime))
             return;
 
         if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.B))

@@ -80,7 +80,7 @@ public sealed class PlayerScreen
                 Screens.Add(Settings);
         }
 
-        if (AdCard.IsShowing)
+        if (AdCard.IsShowing(active.Runtime))
             Screens.Add(Ad);
         Camera = FrontCamera(active);
     }

@@ -41,7 +41,7 @@ public sealed class PauseMenu : Component
     public bool HandledThisFrame => openedFrame == Time.FrameCount || closedFrame == Time.FrameCount;
 
     /// <summary>Play is on and nothing else holds the screen.</summary>
-    public bool CanPause => settings?.playScreen is { ActiveInHierarchy: true } && !AdCard.IsShowing;
+    public bool CanPause => settings?.playScreen is { ActiveInHierarchy: true } && !AdCard.IsShowing(Runtime);
 
     protected override void Awake()
     {
@@ -121,7 +121,7 @@ public sealed class PauseMenu : Component
         }
 
         var input = Runtime.Services.TryGet<Input>();
-        if (input is null || openedFrame == Time.FrameCount || AdCard.IsShowing)
+        if (input is null || openedFrame == Time.FrameCount || AdCard.IsShowing(Runtime))
             return;
         if (settingsScreen is not null && (settingsScreen.IsOpen || settingsScreen.ClosedFrame == Time.FrameCount))
             return; // the settings screen has the keys

@@ -23,7 +23,7 @@ public sealed class PlayScreenKeys : Component
     protected override void Update()
     {
         var input = Runtime.Services.TryGet<Input>();
-        if (input is null || settings is null || AdCard.IsShowing)
+        if (input is null || settings is null || AdCard.IsShowing(Runtime))
             return;
         if (pause is not null && (pause.IsOpen || pause.HandledThisFrame))
             return; // the overlay has the keys

@@ -27,7 +27,7 @@ public sealed class WorkshopKeys : Component
 
     protected override void Update()
     {
-        if (AdCard.IsShowing)
+        if (AdCard.IsShowing(Runtime))
             return;
         var now = PanelOnShow();
         if (now != shown)

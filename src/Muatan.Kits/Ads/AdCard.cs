@@ -5,8 +5,8 @@ namespace Muatan.Kits.Ads;
 /// <summary>
 /// The full-screen card of the ad being shown. One stands at a time, above everything, and takes every input
 /// until the player closes it (close button, Escape, gamepad B). A rewarded card counts down first; the reward is
-/// granted when the countdown ends, and only then can it be closed. The card outlives scene loads: a new scene
-/// gets the same card. Headless it exists all the same; nothing is drawn.
+/// granted when the countdown ends, and only then can it be closed. Each runtime has its own card. The card
+/// outlives scene loads: a new scene gets the same card. Headless it exists all the same; nothing is drawn.
 /// </summary>
 public sealed class AdCard
 {
@@ -24,11 +24,12 @@ public sealed class AdCard
         RewardEarned = false;
     }
 
-    /// <summary>The card on screen, if any.</summary>
-    public static AdCard? Current => AdSdk.Network?.Card;
+    /// <summary>The card on screen in <paramref name="runtime"/>, if any.</summary>
+    public static AdCard? Current(Runtime runtime) => AdSdk.NetworkOf(runtime)?.Card;
 
-    /// <summary>True while an ad card stands: driving controls ignore their input then.</summary>
-    public static bool IsShowing => AdSdk.Network?.Card is not null;
+    /// <summary>True while an ad card stands in <paramref name="runtime"/>: its driving controls ignore their input
+    /// then.</summary>
+    public static bool IsShowing(Runtime runtime) => AdSdk.NetworkOf(runtime)?.Card is not null;
 
     public FullScreenAd Ad { get; }
 
@@ -51,8 +52,9 @@ public sealed class AdCard
     /// <summary>The player closed it; the card goes and the closed event is raised in this frame's ad step.</summary>
     public bool IsClosing { get; private set; }
 
-    /// <summary>Closes the standing card as the player would. False when none stands or it cannot be closed yet.</summary>
-    public static bool CloseCurrent() => Current?.Close() ?? false;
+    /// <summary>Closes the card standing in <paramref name="runtime"/> as the player would. False when none stands or
+    /// it cannot be closed yet.</summary>
+    public static bool CloseCurrent(Runtime runtime) => Current(runtime)?.Close() ?? false;
 
     public bool Close()
     {

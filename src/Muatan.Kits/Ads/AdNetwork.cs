@@ -55,7 +55,7 @@ public sealed class AdNetwork : IFrameInputSystem, ILateFrameSystem, ISceneLifec
     /// gamepad's B closes it (from the frame after it opened, so the key that opened it does not close it).</summary>
     void IFrameInputSystem.PollInput(Runtime runtime)
     {
-        if (AdSdk.Network != this || Card is not { } card)
+        if (Card is not { } card)
         {
             return;
         }
@@ -68,17 +68,11 @@ public sealed class AdNetwork : IFrameInputSystem, ILateFrameSystem, ISceneLifec
         }
     }
 
-    void ILateFrameSystem.AfterLateUpdate(Scene scene)
-    {
-        if (AdSdk.Network == this)
-        {
-            Step(scene);
-        }
-    }
+    void ILateFrameSystem.AfterLateUpdate(Scene scene) => Step(scene);
 
     void ISceneLifecycleSystem.SceneLoaded(Scene scene)
     {
-        if (AdSdk.Network == this && Card is { } card)
+        if (Card is { } card)
         {
             card.ShowIn(scene);
         }

@@ -1,14 +1,18 @@
+using Muatan.Engine;
+
 namespace Muatan.Kits.Ads;
 
 /// <summary>
 /// What interstitial and rewarded ads share: a unit id, a state, loading with a request, showing as a full-screen
-/// card, and their common events. Every event is raised on the main thread by the network's step during a frame,
-/// never inside the call that caused it.
+/// card, and their common events. An ad belongs to the runtime it was made for and loads and shows through that
+/// runtime's network. Every event is raised on the main thread by the network's step during a frame, never inside
+/// the call that caused it.
 /// </summary>
 public abstract class FullScreenAd
 {
-    private protected FullScreenAd(string adUnitId, AdFormat format)
+    private protected FullScreenAd(Runtime runtime, string adUnitId, AdFormat format)
     {
+        Runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         AdUnitId = adUnitId ?? throw new ArgumentNullException(nameof(adUnitId));
         Format = format;
     }
@@ -20,6 +24,9 @@ public abstract class FullScreenAd
     public event EventHandler<EventArgs>? OnAdOpening;
 
     public event EventHandler<EventArgs>? OnAdClosed;
+
+    /// <summary>The runtime whose network loads and shows this ad.</summary>
+    public Runtime Runtime { get; }
 
     public string AdUnitId { get; }
 
@@ -45,7 +52,7 @@ public abstract class FullScreenAd
             return;
         }
 
-        var network = AdSdk.RequireNetwork();
+        var network = AdSdk.RequireNetwork(Runtime);
         LastRequest = request;
         State = AdState.Loading;
         network.BeginLoad(this, request);
@@ -61,7 +68,7 @@ public abstract class FullScreenAd
     {
         if (State == AdState.Loaded)
         {
-            AdSdk.RequireNetwork().Show(this);
+            AdSdk.RequireNetwork(Runtime).Show(this);
         }
     }
 

@@ -1,10 +1,12 @@
+using Muatan.Engine;
+
 namespace Muatan.Kits.Ads;
 
 /// <summary>A full-screen ad shown at a break in play; the player may close it at once.</summary>
 public sealed class InterstitialAd : FullScreenAd
 {
-    public InterstitialAd(string adUnitId)
-        : base(adUnitId, AdFormat.Interstitial)
+    public InterstitialAd(Runtime runtime, string adUnitId)
+        : base(runtime, adUnitId, AdFormat.Interstitial)
     {
     }
 
@@ -20,7 +22,7 @@ public sealed class InterstitialAd : FullScreenAd
         }
 
         State = AdState.Destroyed;
-        AdSdk.Network?.Release(this);
+        AdSdk.NetworkOf(Runtime)?.Release(this);
     }
 
     private protected override void RaiseOwn(AdEventKind kind, EventArgs args)

@@ -1,3 +1,5 @@
+using Muatan.Engine;
+
 namespace Muatan.Kits.Ads;
 
 /// <summary>
@@ -6,8 +8,8 @@ namespace Muatan.Kits.Ads;
 /// </summary>
 public sealed class RewardedAd : FullScreenAd
 {
-    public RewardedAd(string adUnitId)
-        : base(adUnitId, AdFormat.Rewarded)
+    public RewardedAd(Runtime runtime, string adUnitId)
+        : base(runtime, adUnitId, AdFormat.Rewarded)
     {
     }
 

@@ -5,7 +5,7 @@ namespace Muatan.Kits;
 
 /// <summary>
 /// A camera that circles its <see cref="target"/> at <see cref="distance"/>, looking at it. Every late update
-/// it reads "Mouse X" (turns it around) and "Mouse Y" (raises or lowers it) through
+/// it reads "Mouse X" (turns it around) and "Mouse Y" (raises or lowers it) through its runtime's
 /// <see cref="AxisInput.GetInputAxis"/>, so a finger-drag provider turns it as well as the mouse does. The
 /// height angle stays between <see cref="yMinLimit"/> and <see cref="yMaxLimit"/>.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class OrbitRig : Component
     private float yaw;
     private float pitch;
     private bool placed;
+    private AxisInput? axes;
 
     public Transform? target;
 
@@ -41,11 +42,11 @@ public sealed class OrbitRig : Component
     /// <summary>Height angle above the target, degrees.</summary>
     public float Pitch => pitch;
 
-    protected override void Awake() => AxisInput.UseEngineAxes(Runtime);
+    protected override void Awake() => axes = AxisInput.Of(Runtime);
 
     protected override void LateUpdate()
     {
-        if (target is null)
+        if (target is null || axes is null)
             return;
         var focus = target.TransformPoint(targetOffset);
         if (!placed)
@@ -59,8 +60,8 @@ public sealed class OrbitRig : Component
             }
             placed = true;
         }
-        yaw = MathUtil.Wrap360(yaw + (AxisInput.Read("Mouse X") * xSpeed));
-        pitch = Math.Clamp(pitch + (AxisInput.Read("Mouse Y") * ySpeed), MathF.Min(yMinLimit, yMaxLimit), MathF.Max(yMinLimit, yMaxLimit));
+        yaw = MathUtil.Wrap360(yaw + (axes.Read("Mouse X") * xSpeed));
+        pitch = Math.Clamp(pitch + (axes.Read("Mouse Y") * ySpeed), MathF.Min(yMinLimit, yMaxLimit), MathF.Max(yMinLimit, yMaxLimit));
         var rotation = MathUtil.FromEulerDegrees(new Vector3(pitch, yaw, 0f));
         var position = focus - (Vector3.Transform(Vector3.UnitZ, rotation) * distance);
         Transform.SetPositionAndRotation(position, rotation);

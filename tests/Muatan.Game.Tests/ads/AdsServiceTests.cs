@@ -3,7 +3,6 @@ using Muatan.Testing;
 
 namespace Muatan.Game.Tests.AdService;
 
-[Collection(AdStatics.Name)]
 public sealed class AdsServiceTests
 {
     [Fact]
@@ -54,7 +53,7 @@ public sealed class AdsServiceTests
 
         ads.ShowAdmobInterstitial();
 
-        Assert.False(AdCard.IsShowing);
+        Assert.False(AdCard.IsShowing(world.Runtime));
         Assert.Equal(AdState.Destroyed, first.State);
         Assert.NotSame(first, ads.admobInterstitial);
         Assert.True(ads.admobInterstitial!.IsLoading());
@@ -76,7 +75,7 @@ public sealed class AdsServiceTests
 
         Assert.Equal(91, world.RequestsOf(AdFormat.Interstitial));
         Assert.All(seen, ad => Assert.Equal(AdState.Destroyed, ad.State));
-        Assert.False(AdCard.IsShowing);
+        Assert.False(AdCard.IsShowing(world.Runtime));
     }
 
     [Fact]
@@ -87,9 +86,9 @@ public sealed class AdsServiceTests
         var shown = ads.admobInterstitial!;
 
         ads.ShowAdmobInterstitial();
-        Assert.Same(shown, AdCard.Current!.Ad);
+        Assert.Same(shown, AdCard.Current(world.Runtime)!.Ad);
         world.Frames(10);
-        AdCard.CloseCurrent();
+        AdCard.CloseCurrent(world.Runtime);
         world.Frames(1);
         var closedAt = world.Runtime.Time.TimeAsDouble;
 
@@ -107,9 +106,9 @@ public sealed class AdsServiceTests
         world.FramesUntil(() => ads.admobRewardIsLoaded);
         var shown = ads.admobReward!;
         ads.ShowAdmobRewardedAd();
-        world.FramesUntil(() => AdCard.Current!.CanClose);
+        world.FramesUntil(() => AdCard.Current(world.Runtime)!.CanClose);
 
-        AdCard.CloseCurrent();
+        AdCard.CloseCurrent(world.Runtime);
         world.Frames(1);
         var closedAt = world.Runtime.Time.TimeAsDouble;
 
@@ -128,9 +127,9 @@ public sealed class AdsServiceTests
         world.FramesUntil(() => ads.admobReward!.IsLoaded());
         ads.ShowAdmobRewardedAd();
         world.FramesUntil(() => ads.admobRewardIsViewed);
-        Assert.True(AdCard.IsShowing);
+        Assert.True(AdCard.IsShowing(world.Runtime));
 
-        AdCard.CloseCurrent();
+        AdCard.CloseCurrent(world.Runtime);
         world.Settings.FillRate = 0f;
         world.Frames(200);
         ads.ShowAdmobRewardedAd();
@@ -160,10 +159,10 @@ public sealed class AdsServiceTests
             ads.ShowAdmobRewardedAd();
         }
 
-        Assert.False(AdCard.IsShowing);
+        Assert.False(AdCard.IsShowing(world.Runtime));
         Assert.Equal(interstitial ? (2, 1) : (1, 2), (world.RequestsOf(AdFormat.Interstitial), world.RequestsOf(AdFormat.Rewarded)));
         world.Frames(120);
-        Assert.False(AdCard.IsShowing);
+        Assert.False(AdCard.IsShowing(world.Runtime));
         if (interstitial)
         {
             ads.ShowAdmobInterstitial();
@@ -173,7 +172,7 @@ public sealed class AdsServiceTests
             ads.ShowAdmobRewardedAd();
         }
 
-        Assert.Equal(interstitial ? AdFormat.Interstitial : AdFormat.Rewarded, AdCard.Current!.Format);
+        Assert.Equal(interstitial ? AdFormat.Interstitial : AdFormat.Rewarded, AdCard.Current(world.Runtime)!.Format);
     }
 
     [Fact]

@@ -7,7 +7,6 @@ using Muatan.Testing;
 namespace Muatan.Game.Tests.AdService;
 
 /// <summary>The timed rescue and repair buttons on a small play canvas with the ad service and a dented body.</summary>
-[Collection(AdStatics.Name)]
 public sealed class ButtonAdTests
 {
     private sealed class Fixture

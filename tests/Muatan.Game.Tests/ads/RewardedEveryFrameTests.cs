@@ -4,7 +4,6 @@ using Muatan.Testing;
 namespace Muatan.Game.Tests.AdService;
 
 /// <summary>The completion dialogue asks for a rewarded ad on every frame it stands.</summary>
-[Collection(AdStatics.Name)]
 public sealed class RewardedEveryFrameTests
 {
     [Theory]
@@ -16,11 +15,11 @@ public sealed class RewardedEveryFrameTests
         var (world, ads) = AdsFixture.Create(s => s.LoadDelaySeconds = loadDelay, askRewardedEveryFrame: true);
         var loading = ads.admobReward!;
 
-        world.FramesUntil(() => AdCard.IsShowing);
+        world.FramesUntil(() => AdCard.IsShowing(world.Runtime));
 
         Assert.Equal(1, world.RequestsOf(AdFormat.Rewarded));
-        Assert.Same(loading, AdCard.Current!.Ad);
-        Assert.Equal(AdFormat.Rewarded, AdCard.Current.Format);
+        Assert.Same(loading, AdCard.Current(world.Runtime)!.Ad);
+        Assert.Equal(AdFormat.Rewarded, AdCard.Current(world.Runtime)!.Format);
         Assert.True(ads.admobRewardIsLoaded);
     }
 
@@ -28,14 +27,14 @@ public sealed class RewardedEveryFrameTests
     public void While_its_card_stands_nothing_is_requested_and_after_closing_the_player_gets_a_pause()
     {
         var (world, ads) = AdsFixture.Create(s => s.RewardCountdownSeconds = 2f, askRewardedEveryFrame: true);
-        world.FramesUntil(() => AdCard.IsShowing);
-        world.FramesUntil(() => AdCard.Current!.CanClose);
+        world.FramesUntil(() => AdCard.IsShowing(world.Runtime));
+        world.FramesUntil(() => AdCard.Current(world.Runtime)!.CanClose);
         Assert.Equal(1, world.RequestsOf(AdFormat.Rewarded));
         Assert.True(ads.admobRewardIsViewed);
 
-        AdCard.CloseCurrent();
+        AdCard.CloseCurrent(world.Runtime);
         world.Frames(1);
-        var gap = world.FramesUntil(() => AdCard.IsShowing);
+        var gap = world.FramesUntil(() => AdCard.IsShowing(world.Runtime));
 
         // The shown ad is replaced at the next call, and the closed handler's request a second later replaces
         // that one again: the next card comes two seconds on, time enough to press the dialogue's button.
@@ -68,10 +67,10 @@ public sealed class RewardedEveryFrameTests
         Assert.True(ads.admobRewardIsLoaded);
         Assert.True(ads.admobReward!.IsLoading());
         ads.ShowAdmobRewardedAd();
-        Assert.False(AdCard.IsShowing);
+        Assert.False(AdCard.IsShowing(world.Runtime));
         Assert.Equal(2, world.RequestsOf(AdFormat.Rewarded));
         world.FramesUntil(() => ads.admobReward.IsLoaded());
         ads.ShowAdmobRewardedAd();
-        Assert.Same(ads.admobReward, AdCard.Current!.Ad);
+        Assert.Same(ads.admobReward, AdCard.Current(world.Runtime)!.Ad);
     }
 }

@@ -7,7 +7,6 @@ namespace Muatan.Game.Tests.Autodrive;
 
 /// <summary>The demo driver plays the real "Map1" headless from a fresh store, with real physics, through all
 /// 22 missions, the completion and the wipe.</summary>
-[Collection(AdStatics.Name)]
 public sealed class LadderTests(ITestOutputHelper output)
 {
     private const int WoodBack = 4000000;

@@ -1,5 +1,6 @@
 namespace Muatan.Game.Tests.Autodrive;
 
+[Collection(nameof(PedalDitherTests))]
 public sealed class PedalDitherTests
 {
     [Theory]

@@ -6,7 +6,6 @@ namespace Muatan.Game.Tests.Autodrive;
 
 /// <summary>The demo driver gets a stuck truck going again: it backs up, and when that does not help it uses the
 /// rescue button once its timer has run out.</summary>
-[Collection(AdStatics.Name)]
 public sealed class RecoveryTests
 {
     [Fact]

@@ -5,7 +5,6 @@ namespace Muatan.Game.Tests.Autodrive;
 
 /// <summary>The demo driver picks the ladder up from whatever progress the store holds: it finishes the stored
 /// mission on the real "Map1" with real physics, without needing the rescue button.</summary>
-[Collection(AdStatics.Name)]
 public sealed class ResumeTests
 {
     /// <summary>Stored progress: mission, fitted back (0 none, 1 wood, 2 sand), bought backs, cargo on board.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Muatan.Game.Tests.Autodrive;
 
+[Collection(nameof(RouteFollowerTests))]
 public sealed class RouteFollowerTests
 {
     // 200 m east, a quarter circle of radius 20 m to the north, 200 m north.

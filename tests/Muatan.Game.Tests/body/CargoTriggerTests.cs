@@ -5,7 +5,6 @@ using Muatan.Testing;
 namespace Muatan.Game.Tests.Body;
 
 /// <summary>Loading at the pick-up zones, unloading at the drop-off zones, and the deliveries they finish.</summary>
-[Collection(AdStatics.Name)]
 public sealed class CargoTriggerTests
 {
     [Theory]

@@ -9,7 +9,6 @@ namespace Muatan.Game.Tests.Body;
 /// write) and once more after the frame: each file it finds holds the cargo, the money and the mission of one
 /// and the same moment.
 /// </summary>
-[Collection(AdStatics.Name)]
 public sealed class DeliverySaveTests
 {
     private sealed class DiskProbe : Component

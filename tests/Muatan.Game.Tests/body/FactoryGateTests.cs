@@ -4,7 +4,6 @@ using Muatan.Testing;
 namespace Muatan.Game.Tests.Body;
 
 /// <summary>A factory visit: the gate zone's camera switch, the drop-off, the way out and the mission button.</summary>
-[Collection(AdStatics.Name)]
 public sealed class FactoryGateTests
 {
     private static (bool Factory, bool Frame, bool Follow, Camera? Main, bool Button) Cameras(BodyWorld w, SceneObject factory) =>

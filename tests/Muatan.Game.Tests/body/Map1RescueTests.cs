@@ -7,7 +7,6 @@ using Muatan.Testing;
 namespace Muatan.Game.Tests.Body;
 
 /// <summary>The timed buttons and the truck body as the real "Map1" builds them.</summary>
-[Collection(AdStatics.Name)]
 public sealed class Map1RescueTests
 {
     private const float Dt = 1f / 60f;

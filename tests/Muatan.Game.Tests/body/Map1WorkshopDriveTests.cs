@@ -5,7 +5,6 @@ using Muatan.Testing;
 namespace Muatan.Game.Tests.Body;
 
 /// <summary>The truck driven through the real "Map1" body workshop's zones by the physics.</summary>
-[Collection(AdStatics.Name)]
 public sealed class Map1WorkshopDriveTests
 {
     private const float Dt = 1f / 60f;

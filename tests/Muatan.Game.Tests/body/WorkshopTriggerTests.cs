@@ -4,7 +4,6 @@ using Muatan.Testing;
 namespace Muatan.Game.Tests.Body;
 
 /// <summary>The two workshops' entry and exit zones and the first two missions they finish.</summary>
-[Collection(AdStatics.Name)]
 public sealed class WorkshopTriggerTests
 {
     [Theory]

@@ -5,7 +5,6 @@ namespace Muatan.Game.Tests.Controls;
 
 /// <summary>Whenever driving input stops being read, the truck's inputs are released; a key still held counts
 /// again once it is read again.</summary>
-[Collection(AdStatics.Name)]
 public sealed class DrivingInputReleaseTests
 {
     public enum Interruption

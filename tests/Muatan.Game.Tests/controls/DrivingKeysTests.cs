@@ -5,7 +5,6 @@ using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Controls;
 
-[Collection(AdStatics.Name)]
 public sealed class DrivingKeysTests
 {
     [Theory]
@@ -105,7 +104,7 @@ public sealed class DrivingKeysTests
     {
         var w = ControlsWorld.Create();
         w.Runtime.Services.Get<AdSdkSettings>().LoadDelaySeconds = 0.05f;
-        var ad = new InterstitialAd("unit");
+        var ad = new InterstitialAd(w.Runtime, "unit");
         ad.LoadAd(new AdRequest.Builder().Build());
         w.Device.Keys.Add(Key.Up);
         w.Device.Keys.Add(Key.Right);
@@ -115,15 +114,34 @@ public sealed class DrivingKeysTests
 
         ad.Show();
         w.Frames(2);
-        Assert.True(AdCard.IsShowing);
+        Assert.True(AdCard.IsShowing(w.Runtime));
         Assert.Equal(0f, w.Controls.MotorInput);
         Assert.Equal(0f, w.Controls.SteerInput);
         w.Frames(10);
         Assert.Equal(0f, w.Truck.throttleInput);
 
-        AdCard.CloseCurrent();
+        AdCard.CloseCurrent(w.Runtime);
         w.Frames(2);
-        Assert.False(AdCard.IsShowing);
+        Assert.False(AdCard.IsShowing(w.Runtime));
         Assert.Equal(1f, w.Controls.MotorInput); // still held: it drives again
+    }
+
+    [Fact]
+    public void An_ad_card_in_another_runtime_leaves_this_one_driving()
+    {
+        var w = ControlsWorld.Create();
+        var other = AdWorld.Create(s => s.LoadDelaySeconds = 0f);
+        var ad = new InterstitialAd(other.Runtime, "other");
+        ad.LoadAd(new AdRequest.Builder().Build());
+        other.FramesUntil(ad.IsLoaded);
+        ad.Show();
+        other.Frames(1);
+        Assert.True(AdCard.IsShowing(other.Runtime));
+
+        w.Device.Keys.Add(Key.Up);
+        w.Frames(10);
+
+        Assert.False(AdCard.IsShowing(w.Runtime));
+        Assert.Equal(1f, w.Controls.MotorInput);
     }
 }

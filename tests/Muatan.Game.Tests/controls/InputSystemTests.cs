@@ -4,7 +4,6 @@ using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Controls;
 
-[Collection(AdStatics.Name)]
 public sealed class InputSystemTests
 {
     private static bool On(SceneObject? o) => o!.ActiveSelf;

@@ -6,7 +6,6 @@ namespace Muatan.Game.Tests.Controls;
 
 /// <summary>Driving the real "Map1" by keys through the play screen's modes, and the demo driver under every
 /// steering scheme.</summary>
-[Collection(AdStatics.Name)]
 public sealed class Map1DrivingTests
 {
     private static float Speed(Map1Screens w) => w.Scene.FindFirst<VehicleController>()!.currentSpeed;

@@ -6,7 +6,6 @@ namespace Muatan.Game.Tests.Controls;
 
 /// <summary>Tilt steering where there is no device to tilt: the mouse across the window, a stick or the keys
 /// stand in for it, and a driver that steers directly still steers.</summary>
-[Collection(AdStatics.Name)]
 public sealed class TiltStandInTests
 {
     private const float Width = 1280f;

@@ -5,7 +5,8 @@ using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Controls;
 
-public sealed class TouchFieldTests : IDisposable
+[Collection(nameof(TouchFieldTests))]
+public sealed class TouchFieldTests
 {
     private readonly Runtime runtime;
     private readonly MemorySink log = new();
@@ -14,7 +15,6 @@ public sealed class TouchFieldTests : IDisposable
 
     public TouchFieldTests()
     {
-        AxisInput.ResetToDefault();
         runtime = Runtime.CreateHeadless(log);
         (device, _) = HeldInput.Install(runtime);
         runtime.Scenes.Register("Field", s => field = s.CreateObject("Touch Field").AddComponent<TouchField>());
@@ -22,19 +22,17 @@ public sealed class TouchFieldTests : IDisposable
         runtime.Frame(1 / 60f);
     }
 
-    public void Dispose() => AxisInput.ResetToDefault();
-
     [Fact]
     public void Starting_installs_the_provider_for_every_rig()
     {
-        Assert.False(AxisInput.IsDefault);
+        Assert.False(AxisInput.Of(runtime).IsDefault);
         device.Fingers.Add(new TouchPoint(3, new Vector2(100, 100)));
         runtime.Frame(1 / 60f);
         device.Fingers[0] = new TouchPoint(3, new Vector2(150, 80));
         runtime.Frame(1 / 60f);
 
-        Assert.Equal(5f, AxisInput.GetInputAxis("Mouse X"), 4);
-        Assert.Equal(-2f, AxisInput.GetInputAxis("Mouse Y"), 4);
+        Assert.Equal(5f, AxisInput.Of(runtime).GetInputAxis("Mouse X"), 4);
+        Assert.Equal(-2f, AxisInput.Of(runtime).GetInputAxis("Mouse Y"), 4);
     }
 
     [Theory]
@@ -107,7 +105,7 @@ public sealed class TouchFieldTests : IDisposable
     {
         field.SceneObject.SetActive(false);
         runtime.Frame(1 / 60f);
-        Assert.False(AxisInput.IsDefault);
+        Assert.False(AxisInput.Of(runtime).IsDefault);
 
         var second = runtime.Scenes.ActiveScene!.CreateObject("Second").AddComponent<TouchField>();
         second.TouchSensitivity_x = 1f;
@@ -117,6 +115,27 @@ public sealed class TouchFieldTests : IDisposable
         device.Fingers[0] = new TouchPoint(1, new Vector2(107, 100));
         runtime.Frame(1 / 60f);
 
-        Assert.Equal(7f, AxisInput.GetInputAxis("Mouse X"), 4);
+        Assert.Equal(7f, AxisInput.Of(runtime).GetInputAxis("Mouse X"), 4);
+    }
+
+    [Fact]
+    public void Each_runtime_s_rigs_read_the_touch_field_of_their_own_runtime()
+    {
+        var other = Runtime.CreateHeadless(new MemorySink());
+        var (otherDevice, _) = HeldInput.Install(other);
+        other.Scenes.Register("Field", s => s.CreateObject("Touch Field").AddComponent<TouchField>());
+        other.Scenes.LoadNow("Field");
+        other.Frame(1 / 60f); // started last
+        device.Fingers.Add(new TouchPoint(1, new Vector2(100, 100)));
+        otherDevice.Fingers.Add(new TouchPoint(1, new Vector2(100, 100)));
+        runtime.Frame(1 / 60f);
+        other.Frame(1 / 60f);
+        device.Fingers[0] = new TouchPoint(1, new Vector2(130, 100));
+        otherDevice.Fingers[0] = new TouchPoint(1, new Vector2(80, 100));
+        runtime.Frame(1 / 60f);
+        other.Frame(1 / 60f);
+
+        Assert.Equal(3f, AxisInput.Of(runtime).GetInputAxis("Mouse X"), 4);
+        Assert.Equal(-2f, AxisInput.Of(other).GetInputAxis("Mouse X"), 4);
     }
 }

@@ -2,6 +2,7 @@ using Muatan.Engine;
 
 namespace Muatan.Game.Tests.frontend;
 
+[Collection(nameof(LoadingTests))]
 public class LoadingTests
 {
     private static (Runtime Runtime, Loading Loading, Image Bar, MemorySink Log, Func<int> Map1Loads) Make(float speed)

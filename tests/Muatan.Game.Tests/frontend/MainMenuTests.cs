@@ -4,7 +4,6 @@ using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Frontend;
 
-[Collection(AdStatics.Name)]
 public sealed class MainMenuTests
 {
     [Fact]
@@ -73,7 +72,7 @@ public sealed class MainMenuTests
         Assert.True(main.playScreen!.ActiveSelf);
         Assert.True(SettingsWhenPlay.instance!.dialogue!.ActiveSelf);
         w.Frames(1);
-        Assert.True(AdCard.IsShowing);
+        Assert.True(AdCard.IsShowing(w.Runtime));
         Assert.Equal(0, w.Log.Count(LogLevel.Error));
     }
 

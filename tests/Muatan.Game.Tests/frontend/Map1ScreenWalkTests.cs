@@ -8,7 +8,6 @@ namespace Muatan.Game.Tests.Frontend;
 /// Walks the screens of the real "Map1" by clicks and keys (menu, options, ad cards, play, pause, a workshop, the
 /// rescue) and checks at every stop that something on screen still answers a click.
 /// </summary>
-[Collection(AdStatics.Name)]
 public sealed class Map1ScreenWalkTests
 {
     /// <summary>The play screen's own buttons a player reaches once the mission dialogue is closed.</summary>

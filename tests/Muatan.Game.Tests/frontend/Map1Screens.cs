@@ -167,14 +167,14 @@ internal sealed class Map1Screens
     /// it can be closed; false when none came up.</summary>
     public bool CloseAdCard()
     {
-        for (var i = 0; i < 120 && AdCard.Current?.View?.CloseButton is null; i++)
+        for (var i = 0; i < 120 && AdCard.Current(Runtime)?.View?.CloseButton is null; i++)
             Frames(1);
-        if (AdCard.Current?.View is not { CloseButton: { } close })
+        if (AdCard.Current(Runtime)?.View is not { CloseButton: { } close })
             return false;
         for (var i = 0; i < 600 && !close.IsInteractable(); i++)
             Frames(1); // a rewarded card's countdown
         Click(close.SceneObject);
-        Assert.False(AdCard.IsShowing);
+        Assert.False(AdCard.IsShowing(Runtime));
         return true;
     }
 

@@ -6,7 +6,6 @@ namespace Muatan.Game.Tests.Frontend;
 
 /// <summary>The menu's follow-us links and store-page button: a page that cannot be opened is said on screen,
 /// with its address.</summary>
-[Collection(AdStatics.Name)]
 public sealed class MenuLinksTests
 {
     /// <summary>An opener that is not there, as on a machine without xdg-open.</summary>

@@ -5,7 +5,6 @@ namespace Muatan.Game.Tests.Frontend;
 
 /// <summary>The mission dialogue stands in front of the whole play screen: while it is open only its own button
 /// answers a press, the timed rescue and repair buttons included, however play was reached.</summary>
-[Collection(AdStatics.Name)]
 public sealed class MissionDialogueTests
 {
     public static TheoryData<string> Ways => ["the Play button", "a rescue", "a start with the rescue flag stored"];

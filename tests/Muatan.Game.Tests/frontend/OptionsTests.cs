@@ -3,7 +3,6 @@ using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Frontend;
 
-[Collection(AdStatics.Name)]
 public sealed class OptionsTests
 {
     private static Image?[][] Groups(Main m) =>

@@ -4,7 +4,6 @@ using Muatan.Testing;
 namespace Muatan.Game.Tests.Frontend;
 
 /// <summary>What <see cref="PlayerScreen"/> reads from the real "Map1" as a player clicks through it.</summary>
-[Collection(AdStatics.Name)]
 public sealed class PlayerScreenTests
 {
     public static TheoryData<string, string[]> SettingsWays => new()

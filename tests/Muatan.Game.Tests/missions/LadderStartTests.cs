@@ -3,7 +3,6 @@ using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Missions;
 
-[Collection(AdStatics.Name)]
 public sealed class LadderStartTests
 {
     [Theory]

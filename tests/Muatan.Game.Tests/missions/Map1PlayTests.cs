@@ -5,7 +5,6 @@ using Muatan.Testing;
 namespace Muatan.Game.Tests.Missions;
 
 /// <summary>The play screen as the real "Map1" builds it.</summary>
-[Collection(AdStatics.Name)]
 public sealed class Map1PlayTests
 {
     private static Runtime LoadMap1(MemorySink log)
@@ -83,7 +82,7 @@ public sealed class Map1PlayTests
         Assert.Equal((false, true), (settings.mainScreen.ActiveSelf, settings.playScreen!.ActiveSelf));
         Assert.Equal((SettingsWhenPlay.KaroseriMessage, "Okay", true),
             (settings.dialogueText!.text, settings.dialogueButtonText!.text, settings.dialogue!.ActiveSelf));
-        Assert.True(network.Requests.Count > before || AdCard.IsShowing);
+        Assert.True(network.Requests.Count > before || AdCard.IsShowing(runtime));
 
         settings.dialogueButtonText.Transform.Parent!.SceneObject.GetComponent<Button>()!.Click();
         scene.FindObject("Menu Button")!.GetComponent<Button>()!.Click();

@@ -4,7 +4,6 @@ using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Missions;
 
-[Collection(AdStatics.Name)]
 public sealed class RewardAndCompletionTests
 {
     private static PlayWorld Running(int mission, int money, Action<AdSdkSettings>? ads = null)
@@ -169,15 +168,15 @@ public sealed class RewardAndCompletionTests
                 a.RewardCountdownSeconds = 0.2f;
             });
 
-        world.FramesUntil(() => AdCard.IsShowing);
-        Assert.Equal(AdFormat.Rewarded, AdCard.Current!.Format);
+        world.FramesUntil(() => AdCard.IsShowing(world.Runtime));
+        Assert.Equal(AdFormat.Rewarded, AdCard.Current(world.Runtime)!.Format);
         Assert.Equal(1, world.Requests(AdFormat.Rewarded));
-        world.FramesUntil(() => AdCard.Current!.CanClose);
-        AdCard.CloseCurrent();
+        world.FramesUntil(() => AdCard.Current(world.Runtime)!.CanClose);
+        AdCard.CloseCurrent(world.Runtime);
 
         // The service loads the next rewarded ad a second after the close; the dialogue no longer shows it.
         world.Frames(600);
-        Assert.False(AdCard.IsShowing);
+        Assert.False(AdCard.IsShowing(world.Runtime));
         Assert.Equal(2, world.Requests(AdFormat.Rewarded));
         Assert.True(Ads.instance!.admobReward!.IsLoaded());
         Assert.Equal(("Alright!", true), (world.DialogueCaption, world.DialogueOn));

@@ -30,7 +30,6 @@ public sealed class TimeProbe : Component
     private void Later() => DelayedCalls++;
 }
 
-[Collection(AdStatics.Name)]
 public sealed class PauseTests
 {
     [Fact]

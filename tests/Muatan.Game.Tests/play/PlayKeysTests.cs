@@ -4,7 +4,6 @@ using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Missions;
 
-[Collection(AdStatics.Name)]
 public sealed class PlayKeysTests
 {
     [Fact]

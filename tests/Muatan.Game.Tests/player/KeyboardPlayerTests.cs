@@ -7,7 +7,6 @@ using Xunit.Abstractions;
 namespace Muatan.Game.Tests.Player;
 
 /// <summary>The game played from a fresh store with the keyboard alone, by a player who knows only the screen.</summary>
-[Collection(AdStatics.Name)]
 public sealed class KeyboardPlayerTests
 {
     private const float FrameTime = 1f / 50f;

@@ -4,6 +4,7 @@ using Muatan.Testing;
 namespace Muatan.Game.Tests.Player;
 
 /// <summary>The keyboard player's fingers hold and leave every key at least a tenth of a second, whatever it wants.</summary>
+[Collection(nameof(PlayerKeysTests))]
 public sealed class PlayerKeysTests
 {
     private const double Dt = 1.0 / 50.0;

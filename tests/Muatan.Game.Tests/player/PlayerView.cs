@@ -43,7 +43,7 @@ internal sealed class PlayerView
     {
         get
         {
-            if (AdCard.IsShowing)
+            if (AdCard.IsShowing(runtime))
                 return ScreenKind.Ad;
             if (runtime.Scenes.ActiveSceneName != Map1Scene.Name || Play is not { } s)
                 return ScreenKind.Loading;

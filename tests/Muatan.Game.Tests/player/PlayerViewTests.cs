@@ -6,7 +6,6 @@ namespace Muatan.Game.Tests.Player;
 
 /// <summary>What the keyboard player reads off the real "Map1" screen agrees with what the screen means: the
 /// route line it reads is the planned drive, and the chevrons it sees on the road lie on that line.</summary>
-[Collection(AdStatics.Name)]
 public sealed class PlayerViewTests
 {
     private static float DistanceToLine(IReadOnlyList<Vector2> line, Vector2 p)

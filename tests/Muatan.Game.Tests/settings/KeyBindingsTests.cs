@@ -4,7 +4,6 @@ using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Overlays;
 
-[Collection(AdStatics.Name)]
 public sealed class KeyBindingsTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Muatan.Testing;
 namespace Muatan.Game.Tests.Overlays;
 
 /// <summary>The settings screen's two tabs show which page is open, however the player got there.</summary>
-[Collection(AdStatics.Name)]
 public sealed class SettingsTabsTests
 {
     public static TheoryData<string, bool> Steps => new()

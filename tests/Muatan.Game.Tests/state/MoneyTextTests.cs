@@ -2,6 +2,7 @@ using System.Globalization;
 
 namespace Muatan.Game.Tests.state;
 
+[Collection(nameof(MoneyTextTests))]
 public class MoneyTextTests
 {
     [Theory]

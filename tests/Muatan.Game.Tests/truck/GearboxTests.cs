@@ -1,6 +1,7 @@
 namespace Muatan.Game.Tests.Truck;
 
 /// <summary>The automatic gearbox with the defaults: ten gears of 30 mph each, up-shifts taking 0.3 s.</summary>
+[Collection(nameof(GearboxTests))]
 public sealed class GearboxTests
 {
     [Fact]

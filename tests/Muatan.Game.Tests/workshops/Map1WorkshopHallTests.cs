@@ -7,7 +7,6 @@ namespace Muatan.Game.Tests.Workshops;
 /// <summary>The real "Map1" workshop halls with real physics: the truck driven in at a walk, at town speed and flat
 /// out stands in the hall while the screen is up, and the visit counts when it drives out; the workshop camera
 /// sees the truck wherever it stands in the hall.</summary>
-[Collection(AdStatics.Name)]
 public sealed class Map1WorkshopHallTests
 {
     private const float Dt = 1f / 60f;

@@ -6,7 +6,6 @@ using Muatan.Testing;
 namespace Muatan.Game.Tests.Workshops;
 
 /// <summary>The workshops as the real "Map1" builds them, on the real truck.</summary>
-[Collection(AdStatics.Name)]
 public sealed class Map1WorkshopTests
 {
     private static Runtime LoadMap1(MemorySink log)

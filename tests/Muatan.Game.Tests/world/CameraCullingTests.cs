@@ -2,6 +2,7 @@ using Muatan.Engine;
 
 namespace Muatan.Game.Tests.world;
 
+[Collection(nameof(CameraCullingTests))]
 public class CameraCullingTests
 {
     private static (Runtime Runtime, Camera Camera, CameraCulling Culling, MemorySink Log) Make(Action<CameraCulling> setUp, string? settingsJson = null)

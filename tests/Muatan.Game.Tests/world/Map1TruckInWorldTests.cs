@@ -6,7 +6,6 @@ using Muatan.Testing;
 namespace Muatan.Game.Tests.world;
 
 /// <summary>The truck in the real "Map1": where it starts, what its cameras draw, what the minimap follows.</summary>
-[Collection(AdStatics.Name)]
 public sealed class Map1TruckInWorldTests
 {
     [Fact]

@@ -5,7 +5,6 @@ namespace Muatan.Game.Tests.world;
 
 /// <summary>The player's stored view distance on the real "Map1": it holds for every camera that shows the world
 /// in play once the world's culling has been applied, and the culling's own distances hold without one.</summary>
-[Collection(AdStatics.Name)]
 public sealed class Map1ViewDistanceTests
 {
     [Theory]

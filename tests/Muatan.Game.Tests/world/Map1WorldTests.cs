@@ -30,6 +30,7 @@ public sealed class Map1WorldFixture
     public RoadNetwork Network { get; }
 }
 
+[Collection(nameof(Map1WorldTests))]
 public class Map1WorldTests(Map1WorldFixture world) : IClassFixture<Map1WorldFixture>
 {
     private Map1Refs Refs => world.Refs;

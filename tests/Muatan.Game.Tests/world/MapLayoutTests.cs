@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Muatan.Game.Tests.world;
 
+[Collection(nameof(MapLayoutTests))]
 public class MapLayoutTests
 {
     private static MapLayout Map1() => MapLayout.LoadMap1();

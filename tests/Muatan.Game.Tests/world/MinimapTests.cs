@@ -3,6 +3,7 @@ using Muatan.Engine;
 
 namespace Muatan.Game.Tests.world;
 
+[Collection(nameof(MinimapTests))]
 public class MinimapTests
 {
     private sealed class World

@@ -7,7 +7,6 @@ namespace Muatan.Game.Tests.world;
 
 /// <summary>Nothing solid in a road's space, and buildings kept back from the roads: on a small fixture road and on
 /// the real "Map1" as the game builds it.</summary>
-[Collection(AdStatics.Name)]
 public class RoadClearanceTests
 {
     private const string InRoad = "drivable space of road 'main'";

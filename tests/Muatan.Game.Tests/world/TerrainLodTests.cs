@@ -4,6 +4,7 @@ using Muatan.Engine;
 namespace Muatan.Game.Tests.world;
 
 /// <summary>The far meshes of the ground chunks: cheaper, yet covering the same ground and meeting every neighbour.</summary>
+[Collection(nameof(TerrainLodTests))]
 public class TerrainLodTests(Map1WorldFixture world) : IClassFixture<Map1WorldFixture>
 {
     [Fact]

@@ -3,6 +3,7 @@ using Muatan.Engine;
 
 namespace Muatan.Game.Tests.world;
 
+[Collection(nameof(WaterCurrentTests))]
 public class WaterCurrentTests
 {
     /// <summary>Counts the physics steps it sees, to check the water against.</summary>

@@ -3,7 +3,6 @@ using Muatan.Testing;
 
 namespace Muatan.Kits.Tests;
 
-[Collection(AdStatics.Name)]
 public sealed class AdSdkLoadTests
 {
     private static AdRequest Request() => new AdRequest.Builder().AddKeyword("k").Build();
@@ -17,7 +16,7 @@ public sealed class AdSdkLoadTests
     public void A_load_is_answered_in_the_first_frame_its_delay_has_passed(float delay, float dt, int expectedFrame)
     {
         var world = AdWorld.Create(s => s.LoadDelaySeconds = delay);
-        var ad = new InterstitialAd("unit-i");
+        var ad = new InterstitialAd(world.Runtime, "unit-i");
         var journal = new AdJournal(world.Runtime, ad);
 
         ad.LoadAd(Request());
@@ -37,7 +36,7 @@ public sealed class AdSdkLoadTests
         var world = AdWorld.Create();
         world.Frames(3);
         var request = new AdRequest.Builder().AddKeyword("game").AddExtra("a", "b").Build();
-        var rewarded = new RewardedAd("unit-r");
+        var rewarded = new RewardedAd(world.Runtime, "unit-r");
 
         rewarded.LoadAd(request);
         rewarded.LoadAd(request);
@@ -52,7 +51,7 @@ public sealed class AdSdkLoadTests
     public void A_failed_load_reports_no_fill_and_the_object_can_load_again()
     {
         var world = AdWorld.Create(s => s.FillRate = 0f);
-        var ad = new RewardedAd("unit-r");
+        var ad = new RewardedAd(world.Runtime, "unit-r");
         var journal = new AdJournal(world.Runtime, ad);
         ad.LoadAd(Request());
 
@@ -63,7 +62,7 @@ public sealed class AdSdkLoadTests
 
         ad.Show();
         world.Frames(5);
-        Assert.Null(AdCard.Current);
+        Assert.Null(AdCard.Current(world.Runtime));
 
         world.Settings.FillRate = 1f;
         ad.LoadAd(Request());
@@ -83,7 +82,7 @@ public sealed class AdSdkLoadTests
                 s.Seed = seed;
                 s.LoadDelaySeconds = 0f;
             });
-            var ads = Enumerable.Range(0, 200).Select(i => new InterstitialAd($"u{i}")).ToList();
+            var ads = Enumerable.Range(0, 200).Select(i => new InterstitialAd(world.Runtime, $"u{i}")).ToList();
             ads.ForEach(a => a.LoadAd(Request()));
             world.Frames(1);
             Assert.All(ads, a => Assert.True(a.State is AdState.Loaded or AdState.Failed));
@@ -100,7 +99,7 @@ public sealed class AdSdkLoadTests
     public void A_hung_load_never_finishes_until_released_and_then_finishes_in_the_chosen_frame()
     {
         var world = AdWorld.Create(s => s.Hang = true);
-        var ad = new InterstitialAd("unit-i");
+        var ad = new InterstitialAd(world.Runtime, "unit-i");
         var journal = new AdJournal(world.Runtime, ad);
         ad.LoadAd(Request());
 
@@ -118,7 +117,7 @@ public sealed class AdSdkLoadTests
     public void Destroying_while_loading_drops_the_load_and_silences_the_ad()
     {
         var world = AdWorld.Create();
-        var ad = new InterstitialAd("unit-i");
+        var ad = new InterstitialAd(world.Runtime, "unit-i");
         var journal = new AdJournal(world.Runtime, ad);
         ad.LoadAd(Request());
         world.Frames(10);
@@ -134,15 +133,15 @@ public sealed class AdSdkLoadTests
         world.Frames(120);
         Assert.Equal(AdState.Destroyed, ad.State);
         Assert.Single(world.Network.Requests);
-        Assert.Null(AdCard.Current);
+        Assert.Null(AdCard.Current(world.Runtime));
     }
 
     [Fact]
     public void An_answer_already_queued_is_not_delivered_once_the_ad_is_destroyed()
     {
         var world = AdWorld.Create(s => s.LoadDelaySeconds = 0f);
-        var doomed = new InterstitialAd("doomed");
-        var killer = new InterstitialAd("killer");
+        var doomed = new InterstitialAd(world.Runtime, "doomed");
+        var killer = new InterstitialAd(world.Runtime, "killer");
         var journal = new AdJournal(world.Runtime, doomed);
         killer.OnAdLoaded += (_, _) => doomed.Destroy();
         killer.LoadAd(Request());
@@ -158,8 +157,8 @@ public sealed class AdSdkLoadTests
     public void A_throwing_handler_is_logged_and_the_other_events_still_arrive()
     {
         var world = AdWorld.Create(s => s.LoadDelaySeconds = 0f);
-        var bad = new InterstitialAd("bad");
-        var good = new RewardedAd("good");
+        var bad = new InterstitialAd(world.Runtime, "bad");
+        var good = new RewardedAd(world.Runtime, "good");
         bad.OnAdLoaded += (_, _) => throw new InvalidOperationException("handler fault");
         var journal = new AdJournal(world.Runtime, good);
         bad.LoadAd(Request());
@@ -175,8 +174,8 @@ public sealed class AdSdkLoadTests
     public void Initialise_records_the_application_id_as_given()
     {
         var world = AdWorld.Create();
-        MobileAds.Initialize("app one");
-        MobileAds.Initialize(string.Empty);
+        MobileAds.Initialize(world.Runtime, "app one");
+        MobileAds.Initialize(world.Runtime, string.Empty);
         Assert.Equal((string.Empty, 2), (world.Network.AppId, world.Network.InitializeCount));
     }
 }

@@ -4,12 +4,10 @@ using Muatan.Kits;
 
 namespace Muatan.Kits.Tests;
 
-public sealed class OrbitRigTests : IDisposable
+public sealed class OrbitRigTests
 {
     private readonly Dictionary<string, float> axes = [];
     private readonly List<string> asked = [];
-
-    public void Dispose() => AxisInput.ResetToDefault();
 
     private float Provider(string name)
     {
@@ -44,7 +42,7 @@ public sealed class OrbitRigTests : IDisposable
         Assert.Equal(0f, MathUtil.Wrap360(rig.Yaw + 0.5f) - 0.5f, 2);
         Assert.Equal(30f, rig.Pitch, 1);
 
-        AxisInput.GetInputAxis = Provider;
+        AxisInput.Of(world.Runtime).GetInputAxis = Provider;
         axes["Mouse X"] = 5f;
         world.Frames(3);
         Assert.Equal(3 * 5f * rig.xSpeed, rig.Yaw, 2);
@@ -72,7 +70,7 @@ public sealed class OrbitRigTests : IDisposable
     {
         var (world, rig, target) = Build();
         world.Frames();
-        AxisInput.GetInputAxis = Provider;
+        AxisInput.Of(world.Runtime).GetInputAxis = Provider;
         axes["Mouse Y"] = mouseY;
         world.Frames(3);
         Assert.Equal(pitch, rig.Pitch, 3);
@@ -83,7 +81,7 @@ public sealed class OrbitRigTests : IDisposable
     public void TheDefaultProviderReadsTheEngineMouseAxes()
     {
         var (world, rig, _) = Build();
-        Assert.True(AxisInput.IsDefault);
+        Assert.True(AxisInput.Of(world.Runtime).IsDefault);
         world.Backend.Mouse = new Vector2(600, 300);
         world.Frames(2);
         float yaw = rig.Yaw;
@@ -97,11 +95,43 @@ public sealed class OrbitRigTests : IDisposable
     {
         var (world, _, _) = Build();
         world.Frames();
-        AxisInput.GetInputAxis = Provider;
+        AxisInput.Of(world.Runtime).GetInputAxis = Provider;
         world.Reload();
-        Assert.True(AxisInput.IsDefault);
+        Assert.True(AxisInput.Of(world.Runtime).IsDefault);
         world.Frames();
         Assert.Empty(asked);
+    }
+
+    [Theory]
+    [InlineData(5f, null)]
+    [InlineData(null, -3f)]
+    [InlineData(2f, 4f)]
+    public void Each_runtime_s_rigs_read_their_own_provider(float? firstX, float? secondX)
+    {
+        var first = Build();
+        var second = Build();
+        first.World.Frames();
+        second.World.Frames();
+        var start = (first.Rig.Yaw, second.Rig.Yaw);
+        Install(first.World, firstX);
+        Install(second.World, secondX);
+
+        first.World.Frames(2);
+        second.World.Frames(2);
+
+        Assert.Equal(2 * (firstX ?? 0f) * first.Rig.xSpeed, KitMathTestAngles.Delta(start.Item1, first.Rig.Yaw), 2);
+        Assert.Equal(2 * (secondX ?? 0f) * second.Rig.xSpeed, KitMathTestAngles.Delta(start.Item2, second.Rig.Yaw), 2);
+
+        // A scene going away in one runtime drops that runtime's provider alone.
+        first.World.Reload();
+        Assert.True(AxisInput.Of(first.World.Runtime).IsDefault);
+        Assert.Equal(secondX is null, AxisInput.Of(second.World.Runtime).IsDefault);
+    }
+
+    private static void Install(KitWorld world, float? mouseX)
+    {
+        if (mouseX is { } x)
+            AxisInput.Of(world.Runtime).GetInputAxis = name => name == "Mouse X" ? x : 0f;
     }
 }
 

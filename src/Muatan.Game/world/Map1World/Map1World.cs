@@ -32,6 +32,7 @@ public static partial class Map1World
 
         var terrain = new WorldTerrain(layout, network, FlatGround(layout, network));
         refs.Layout = layout;
+        refs.Network = network;
         refs.Terrain = terrain;
         var w = new WorldBuild(scene, refs, layout, network, terrain);
         BuildSky(w);
