@@ -6,7 +6,6 @@ namespace Muatan.Game.Tests.Controls;
 /// <summary>A key read in a frame reaches the wheels in that frame's updates, so the very next physics step drives
 /// with it: the keys, the controls and the truck hand on to each other with no frame lost between them, although
 /// the truck is built before its controls.</summary>
-[Collection(AdStatics.Name)]
 public sealed class DrivingLatencyTests
 {
     /// <summary>What the wheels held at each physics step, and in which frame the step ran.</summary>
