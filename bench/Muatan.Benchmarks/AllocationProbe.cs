@@ -21,7 +21,7 @@ internal static class AllocationProbe
         GameSetup.Install(runtime, backend: null, openLinks: false);
         var drive = mode switch
         {
-            "idle" => new AutoDriveSystem(Map1Routes.Shared),
+            "idle" => new AutoDriveSystem(Map1Routes.Of(runtime)),
             "play" => AutoDriveSystem.Install(runtime, new NoRoads()),
             _ => AutoDriveSystem.Install(runtime),
         };

@@ -23,20 +23,20 @@ public static class MessageWindow
     /// or <paramref name="frameLimit"/> frames (else <see cref="MaxFrames"/>) have been drawn.</summary>
     public static void Show(string title, string heading, string message, long? frameLimit = null)
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-        Raylib_cs.Raylib.InitWindow(Width, Height, title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.VSyncHint);
+        RL.InitWindow(Width, Height, title);
+        if (!RL.IsWindowReady())
             return;
-        Raylib_cs.Raylib.SetTargetFPS(60);
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(60);
+        RL.SetExitKey(KeyboardKey.Null);
         var fonts = new UIFontCache();
         var lines = Wrap(message, fonts, Width - 2 * Margin);
         var limit = frameLimit ?? MaxFrames;
-        for (var frame = 0; frame < limit && !Raylib_cs.Raylib.WindowShouldClose() && !Dismissed(); frame++)
+        for (var frame = 0; frame < limit && !RL.WindowShouldClose() && !Dismissed(); frame++)
         {
-            Raylib_cs.Raylib.BeginDrawing();
-            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(28, 36, 48, 255));
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color(28, 36, 48, 255));
             var y = Margin;
             DrawLine(fonts, heading, y, bold: true, new Raylib_cs.Color(255, 206, 84, 255));
             y += TextPx * 1.9f;
@@ -47,22 +47,22 @@ public static class MessageWindow
             }
 
             DrawLine(fonts, "Press Enter or click to close.", Height - Margin - TextPx, bold: false, new Raylib_cs.Color(160, 170, 184, 255));
-            Raylib_cs.Raylib.EndDrawing();
+            RL.EndDrawing();
         }
 
         fonts.Dispose(); // its atlases live in the window's GL context
-        Raylib_cs.Raylib.CloseWindow();
+        RL.CloseWindow();
     }
 
     private static bool Dismissed() =>
-        Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape) ||
-        Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.KpEnter) ||
-        Raylib_cs.Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
+        RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.Escape) ||
+        RL.IsKeyPressed(KeyboardKey.Space) || RL.IsKeyPressed(KeyboardKey.KpEnter) ||
+        RL.IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
 
     private static void DrawLine(UIFontCache fonts, string text, float y, bool bold, Raylib_cs.Color color)
     {
         var font = fonts.Get(TextPx, bold, out var size);
-        Raylib_cs.Raylib.DrawTextEx(font, text, new Vector2(Margin, y), size, 0f, color);
+        RL.DrawTextEx(font, text, new Vector2(Margin, y), size, 0f, color);
     }
 
     /// <summary>The message broken at spaces into lines no wider than <paramref name="width"/> pixels.</summary>

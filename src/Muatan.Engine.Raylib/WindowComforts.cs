@@ -57,19 +57,19 @@ internal sealed class WindowComforts
     public void Opened()
     {
         if (config.Fullscreen && !IsFullscreen())
-            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            RL.ToggleBorderlessWindowed();
         appliedFullscreen = IsFullscreen();
     }
 
     /// <summary>Once a frame, before the game's frame.</summary>
     public void BeforeFrame()
     {
-        session.HasFocus = Raylib_cs.Raylib.IsWindowFocused();
+        session.HasFocus = RL.IsWindowFocused();
         var fullscreen = IsFullscreen();
         if (config.Fullscreen != appliedFullscreen)
         {
             if (config.Fullscreen != fullscreen)
-                Raylib_cs.Raylib.ToggleBorderlessWindowed();
+                RL.ToggleBorderlessWindowed();
             appliedFullscreen = config.Fullscreen;
         }
         else if (fullscreen != appliedFullscreen)
@@ -81,19 +81,19 @@ internal sealed class WindowComforts
         if (config.VSync != appliedVSync)
         {
             if (config.VSync)
-                Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                RL.SetWindowState(ConfigFlags.VSyncHint);
             else
-                Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
             appliedVSync = config.VSync;
         }
 
         if (IsFullscreen())
             return;
         var wanted = (config.WindowWidth, config.WindowHeight);
-        var actual = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var actual = (RL.GetScreenWidth(), RL.GetScreenHeight());
         if (wanted != appliedSize)
         {
-            Raylib_cs.Raylib.SetWindowSize(wanted.WindowWidth, wanted.WindowHeight);
+            RL.SetWindowSize(wanted.WindowWidth, wanted.WindowHeight);
             appliedSize = wanted;
         }
         else if (actual != appliedSize && actual.Item1 > 0 && actual.Item2 > 0)
@@ -114,7 +114,7 @@ internal sealed class WindowComforts
             return null;
         // raylib's own capture fires on a real F12 inside EndDrawing, which has already run for this frame; by now
         // its "pressed" state is gone, but a real key is still down (a scripted F12 never is).
-        if (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.F12))
+        if (RL.IsKeyDown(KeyboardKey.F12))
         {
             // raylib numbers its own copies from 0 in each run.
             raylibDuplicate = Path.Combine(Directory.GetCurrentDirectory(),
@@ -180,5 +180,5 @@ internal sealed class WindowComforts
     }
 
     private static bool IsFullscreen() =>
-        Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib_cs.Raylib.IsWindowFullscreen();
+        RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
 }

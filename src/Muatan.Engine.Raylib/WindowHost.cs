@@ -54,28 +54,28 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window; backends that need the GL context are installed by <paramref name="installBackends"/>.</summary>
     public void Open(Action<Runtime>? installBackends = null)
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         comforts = WindowComforts.Load(runtime, options, out var width, out var height, out var flags);
         // Opened hidden at a size every screen holds, then sized to fit the monitor it is on and shown: a size
         // from a hand-edited config never makes a window larger than the screen.
-        Raylib_cs.Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
-        Raylib_cs.Raylib.InitWindow(Math.Min(width, DesktopConfig.MinWindowWidth), Math.Min(height, DesktopConfig.MinWindowHeight), options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        RL.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        RL.InitWindow(Math.Min(width, DesktopConfig.MinWindowWidth), Math.Min(height, DesktopConfig.MinWindowHeight), options.Title);
+        if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened.");
         }
 
         var (fitWidth, fitHeight) = FitToMonitor(width, height);
-        Raylib_cs.Raylib.SetWindowSize(fitWidth, fitHeight);
+        RL.SetWindowSize(fitWidth, fitHeight);
         CentreOnMonitor(fitWidth, fitHeight);
-        Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
 
         open = true;
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        Raylib_cs.Raylib.SetWindowMinSize(640, 360);
-        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-        var refresh = Raylib_cs.Raylib.GetMonitorRefreshRate(monitor);
-        Raylib_cs.Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+        RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        RL.SetWindowMinSize(640, 360);
+        var monitor = RL.GetCurrentMonitor();
+        var refresh = RL.GetMonitorRefreshRate(monitor);
+        RL.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
         comforts.Opened();
         runtime.Screen.HasWindow = true;
         UpdateScreen();
@@ -96,7 +96,7 @@ public sealed class WindowHost : IDisposable
         var closed = false;
         for (long frame = 0; maxFrames is null || frame < maxFrames; frame++)
         {
-            if (Raylib_cs.Raylib.WindowShouldClose() || stop?.Invoke() == true || DesktopSession.For(runtime).QuitRequested)
+            if (RL.WindowShouldClose() || stop?.Invoke() == true || DesktopSession.For(runtime).QuitRequested)
             {
                 closed = true;
                 break;
@@ -111,7 +111,7 @@ public sealed class WindowHost : IDisposable
             }
 
             var before = clock.Elapsed.TotalSeconds;
-            var dt = options.FixedFrameTime ?? (frame == 0 ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime());
+            var dt = options.FixedFrameTime ?? (frame == 0 ? 1f / 60f : RL.GetFrameTime());
             runtime.Frame(dt);
             Stats.Add(clock.Elapsed.TotalSeconds - before);
             if (comforts?.ScreenshotRequested() is { } shot && screenshotPath is null)
@@ -132,18 +132,18 @@ public sealed class WindowHost : IDisposable
     /// <summary>A window size no larger than the current monitor (left as asked when the monitor's size is unknown).</summary>
     public static (int Width, int Height) FitToMonitor(int width, int height)
     {
-        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-        return FitTo(width, height, Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
+        var monitor = RL.GetCurrentMonitor();
+        return FitTo(width, height, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
     }
 
     /// <summary>Places the window in the middle of its monitor: it was opened small, and the window system centred
     /// that small window, so grown in place it would hang off the screen's right and bottom edges.</summary>
     private static void CentreOnMonitor(int width, int height)
     {
-        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-        var origin = Raylib_cs.Raylib.GetMonitorPosition(monitor);
-        var (x, y) = CentredOn(width, height, Raylib_cs.Raylib.GetMonitorWidth(monitor), Raylib_cs.Raylib.GetMonitorHeight(monitor));
-        Raylib_cs.Raylib.SetWindowPosition((int)origin.X + x, (int)origin.Y + y);
+        var monitor = RL.GetCurrentMonitor();
+        var origin = RL.GetMonitorPosition(monitor);
+        var (x, y) = CentredOn(width, height, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        RL.SetWindowPosition((int)origin.X + x, (int)origin.Y + y);
     }
 
     /// <summary>The top-left corner, relative to the monitor, that centres a window of this size on it (0 when the
@@ -165,17 +165,17 @@ public sealed class WindowHost : IDisposable
         {
             comforts?.Saver?.Flush();
             runtime.Presenter = null;
-            Raylib_cs.Raylib.CloseWindow();
+            RL.CloseWindow();
             open = false;
         }
     }
 
     private void Present(Runtime rt)
     {
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 34, 255));
-        var w = Raylib_cs.Raylib.GetRenderWidth();
-        var h = Raylib_cs.Raylib.GetRenderHeight();
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(24, 28, 34, 255));
+        var w = RL.GetRenderWidth();
+        var h = RL.GetRenderHeight();
         var systems = rt.DrawSystems;
         for (var i = 0; i < systems.Count; i++)
         {
@@ -194,7 +194,7 @@ public sealed class WindowHost : IDisposable
             Capture(shot);
         }
 
-        Raylib_cs.Raylib.EndDrawing();
+        RL.EndDrawing();
         comforts?.AfterPresent();
         FirstFrameSeconds ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
     }
@@ -202,12 +202,12 @@ public sealed class WindowHost : IDisposable
     private void Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var image = RL.LoadImageFromScreen();
         try
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var ok = Raylib_cs.Raylib.ExportImage(image, full);
+            var ok = RL.ExportImage(image, full);
             if (!ok)
             {
                 runtime.Log.Error($"The screenshot could not be written to {full}.");
@@ -224,7 +224,7 @@ public sealed class WindowHost : IDisposable
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadImage(image);
+            RL.UnloadImage(image);
         }
 
         screenshotPath = null;
@@ -233,18 +233,18 @@ public sealed class WindowHost : IDisposable
 
     private static void HandleFullscreenKeys()
     {
-        var alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
         {
-            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            RL.ToggleBorderlessWindowed();
         }
     }
 
     private void UpdateScreen()
     {
-        runtime.Screen.Width = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth());
-        runtime.Screen.Height = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
-        runtime.Screen.IsFullscreen = Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ||
-                                      Raylib_cs.Raylib.IsWindowFullscreen();
+        runtime.Screen.Width = Math.Max(1, RL.GetRenderWidth());
+        runtime.Screen.Height = Math.Max(1, RL.GetRenderHeight());
+        runtime.Screen.IsFullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) ||
+                                      RL.IsWindowFullscreen();
     }
 }

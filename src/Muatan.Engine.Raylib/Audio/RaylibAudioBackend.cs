@@ -34,14 +34,14 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public RaylibAudioBackend(Log log)
     {
-        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+        if (!RL.IsAudioDeviceReady())
         {
-            Raylib_cs.Raylib.InitAudioDevice();
+            RL.InitAudioDevice();
             ownsDevice = true;
         }
-        IsAvailable = Raylib_cs.Raylib.IsAudioDeviceReady();
+        IsAvailable = RL.IsAudioDeviceReady();
         if (IsAvailable)
-            Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
+            RL.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
         else
             log.Info("No sound device; the game runs silently.");
     }
@@ -63,7 +63,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             {
                 if (!s.isPlaying)
                     continue;
-                voice = new Voice { Stream = Raylib_cs.Raylib.LoadAudioStream(OutputRate, 32, 1) };
+                voice = new Voice { Stream = RL.LoadAudioStream(OutputRate, 32, 1) };
                 voices[s] = voice;
             }
             voice.Seen = true;
@@ -81,7 +81,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             if (!voice.Playing && !voice.Finished)
             {
                 Fill(voice, s, masterVolume); // prime both halves before starting
-                Raylib_cs.Raylib.PlayAudioStream(voice.Stream);
+                RL.PlayAudioStream(voice.Stream);
                 voice.Playing = true;
             }
             Fill(voice, s, masterVolume);
@@ -105,7 +105,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         var samples = clip.Samples;
         double step = clip.SampleRate / (double)OutputRate * s.pitch;
         float gain = s.volume * s.GroupVolume * masterVolume;
-        while (Raylib_cs.Raylib.IsAudioStreamProcessed(voice.Stream))
+        while (RL.IsAudioStreamProcessed(voice.Stream))
         {
             for (int i = 0; i < scratch.Length; i++)
             {
@@ -128,7 +128,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
                 }
             }
             fixed (float* data = scratch)
-                Raylib_cs.Raylib.UpdateAudioStream(voice.Stream, data, scratch.Length);
+                RL.UpdateAudioStream(voice.Stream, data, scratch.Length);
         }
     }
 
@@ -136,7 +136,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (v.Playing)
         {
-            Raylib_cs.Raylib.StopAudioStream(v.Stream);
+            RL.StopAudioStream(v.Stream);
             v.Playing = false;
         }
         v.PlayId = int.MinValue;
@@ -145,7 +145,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private static void Unload(Voice v)
     {
         Halt(v);
-        Raylib_cs.Raylib.UnloadAudioStream(v.Stream);
+        RL.UnloadAudioStream(v.Stream);
     }
 
     public void StopAll()
@@ -159,8 +159,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (IsAvailable)
             StopAll();
-        if (ownsDevice && Raylib_cs.Raylib.IsAudioDeviceReady())
-            Raylib_cs.Raylib.CloseAudioDevice();
+        if (ownsDevice && RL.IsAudioDeviceReady())
+            RL.CloseAudioDevice();
         ownsDevice = false;
     }
 }

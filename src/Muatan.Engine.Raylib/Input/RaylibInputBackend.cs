@@ -59,56 +59,56 @@ public sealed class RaylibInputBackend : IInputBackend
             var k = KeyMap[i];
             if (k != RKey.Null)
             {
-                state.Keys[i] = Raylib_cs.Raylib.IsKeyDown(k);
-                state.KeyPresses[i] = Raylib_cs.Raylib.IsKeyPressed(k);
+                state.Keys[i] = RL.IsKeyDown(k);
+                state.KeyPresses[i] = RL.IsKeyPressed(k);
             }
         }
 
         // Every press since the last poll, including keys that are up again by now.
-        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
         {
             if ((uint)code < (uint)FromRaylib.Length && FromRaylib[code] != Key.None)
                 state.KeyPresses[(int)FromRaylib[code]] = true;
         }
 
         state.MousePresent = true;
-        state.MousePosition = Raylib_cs.Raylib.GetMousePosition();
-        state.MouseWheel = Raylib_cs.Raylib.GetMouseWheelMove();
+        state.MousePosition = RL.GetMousePosition();
+        state.MouseWheel = RL.GetMouseWheelMove();
         ReadButton(state, Muatan.Engine.MouseButton.Left, Raylib_cs.MouseButton.Left);
         ReadButton(state, Muatan.Engine.MouseButton.Right, Raylib_cs.MouseButton.Right);
         ReadButton(state, Muatan.Engine.MouseButton.Middle, Raylib_cs.MouseButton.Middle);
         AddUnseenClicks(state);
 
-        int touches = Math.Min(Raylib_cs.Raylib.GetTouchPointCount(), InputSnapshot.MaxTouches);
+        int touches = Math.Min(RL.GetTouchPointCount(), InputSnapshot.MaxTouches);
         // Some desktop platforms report the pressed mouse as touch 0; that is the mouse, not a finger.
         bool mouseEcho = touches == 1 && state.MouseButtons[(int)Muatan.Engine.MouseButton.Left]
-            && Raylib_cs.Raylib.GetTouchPosition(0) == state.MousePosition;
+            && RL.GetTouchPosition(0) == state.MousePosition;
         state.TouchCount = 0;
         if (!mouseEcho)
         {
             for (int i = 0; i < touches; i++)
-                state.Touches[state.TouchCount++] = new TouchPoint(Raylib_cs.Raylib.GetTouchPointId(i), Raylib_cs.Raylib.GetTouchPosition(i));
+                state.Touches[state.TouchCount++] = new TouchPoint(RL.GetTouchPointId(i), RL.GetTouchPosition(i));
         }
 
         int pad = GamepadIndex;
-        state.GamepadConnected = Raylib_cs.Raylib.IsGamepadAvailable(pad);
+        state.GamepadConnected = RL.IsGamepadAvailable(pad);
         if (!state.GamepadConnected)
             return;
         foreach (var (ours, theirs) in PadButtons)
-            state.GamepadButtons[(int)ours] = Raylib_cs.Raylib.IsGamepadButtonDown(pad, theirs) || Raylib_cs.Raylib.IsGamepadButtonPressed(pad, theirs);
-        state.GamepadAxes[(int)GamepadAxis.LeftX] = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX);
-        state.GamepadAxes[(int)GamepadAxis.LeftY] = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftY);
-        state.GamepadAxes[(int)GamepadAxis.RightX] = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightX);
-        state.GamepadAxes[(int)GamepadAxis.RightY] = Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightY);
+            state.GamepadButtons[(int)ours] = RL.IsGamepadButtonDown(pad, theirs) || RL.IsGamepadButtonPressed(pad, theirs);
+        state.GamepadAxes[(int)GamepadAxis.LeftX] = RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftX);
+        state.GamepadAxes[(int)GamepadAxis.LeftY] = RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftY);
+        state.GamepadAxes[(int)GamepadAxis.RightX] = RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightX);
+        state.GamepadAxes[(int)GamepadAxis.RightY] = RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightY);
         // Triggers report -1 released to 1 pressed.
-        state.GamepadAxes[(int)GamepadAxis.LeftTrigger] = Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftTrigger));
-        state.GamepadAxes[(int)GamepadAxis.RightTrigger] = Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightTrigger));
+        state.GamepadAxes[(int)GamepadAxis.LeftTrigger] = Trigger(RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.LeftTrigger));
+        state.GamepadAxes[(int)GamepadAxis.RightTrigger] = Trigger(RL.GetGamepadAxisMovement(pad, Raylib_cs.GamepadAxis.RightTrigger));
     }
 
     private static void ReadButton(InputSnapshot state, Muatan.Engine.MouseButton ours, Raylib_cs.MouseButton theirs)
     {
-        state.MouseButtons[(int)ours] = Raylib_cs.Raylib.IsMouseButtonDown(theirs);
-        state.MouseButtonPresses[(int)ours] = Raylib_cs.Raylib.IsMouseButtonPressed(theirs);
+        state.MouseButtons[(int)ours] = RL.IsMouseButtonDown(theirs);
+        state.MouseButtonPresses[(int)ours] = RL.IsMouseButtonPressed(theirs);
     }
 
     private void AddUnseenClicks(InputSnapshot state)
@@ -123,7 +123,7 @@ public sealed class RaylibInputBackend : IInputBackend
             return;
         int left = 0, right = 0, middle = 0;
         raw.Drain(ref left, ref right, ref middle);
-        bool over = Raylib_cs.Raylib.IsCursorOnScreen();
+        bool over = RL.IsCursorOnScreen();
         Settle(state, Muatan.Engine.MouseButton.Left, over ? left : 0);
         Settle(state, Muatan.Engine.MouseButton.Right, over ? right : 0);
         Settle(state, Muatan.Engine.MouseButton.Middle, over ? middle : 0);

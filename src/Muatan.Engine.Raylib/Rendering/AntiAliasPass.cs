@@ -58,9 +58,9 @@ internal sealed class AntiAliasPass : IDisposable
         if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
         {
             Release();
-            target = Raylib_cs.Raylib.LoadRenderTexture(w, h);
-            Raylib_cs.Raylib.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
-            Raylib_cs.Raylib.SetTextureWrap(target.Texture, Raylib_cs.TextureWrap.Clamp);
+            target = RL.LoadRenderTexture(w, h);
+            RL.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
+            RL.SetTextureWrap(target.Texture, Raylib_cs.TextureWrap.Clamp);
         }
     }
 
@@ -83,25 +83,25 @@ internal sealed class AntiAliasPass : IDisposable
             Gl.Set(resolveTexel, new Vector2(1f / width, 1f / height));
         }
 
-        Raylib_cs.Raylib.BeginShaderMode(shader);
+        RL.BeginShaderMode(shader);
 
         var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
-        Raylib_cs.Raylib.DrawTexturePro(target.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib_cs.Raylib.EndShaderMode();
+        RL.DrawTexturePro(target.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        RL.EndShaderMode();
     }
 
     public void Dispose()
     {
         Release();
-        Raylib_cs.Raylib.UnloadShader(fxaa);
-        Raylib_cs.Raylib.UnloadShader(resolve);
+        RL.UnloadShader(fxaa);
+        RL.UnloadShader(resolve);
     }
 
     private void Release()
     {
         if (target.Id != 0)
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(target);
+            RL.UnloadRenderTexture(target);
             target = default;
         }
     }

@@ -23,7 +23,7 @@ internal static unsafe class Gl
 
     public static RlShader Load(string vertex, string fragment)
     {
-        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+        var shader = RL.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("A shader failed to compile; see the GL log above.");
@@ -32,7 +32,7 @@ internal static unsafe class Gl
         return shader;
     }
 
-    public static int Loc(RlShader shader, string name) => Raylib_cs.Raylib.GetShaderLocation(shader, name);
+    public static int Loc(RlShader shader, string name) => RL.GetShaderLocation(shader, name);
 
     /// <summary>Uploads <paramref name="m"/> so that GLSL's <c>m * v</c> does what <c>Vector4.Transform(v, m)</c> does.</summary>
     public static void Set(int loc, in Matrix4x4 m) => Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(m));

@@ -92,12 +92,12 @@ public sealed unsafe class GpuTextures : IUITextureResolver, IDisposable
         {
             if (t.Gpu.Id != 0)
             {
-                Raylib_cs.Raylib.UnloadRenderTexture(t.Gpu);
+                RL.UnloadRenderTexture(t.Gpu);
             }
 
-            t.Gpu = Raylib_cs.Raylib.LoadRenderTexture(texture.Width, texture.Height);
-            Raylib_cs.Raylib.SetTextureFilter(t.Gpu.Texture, Raylib_cs.TextureFilter.Bilinear);
-            Raylib_cs.Raylib.SetTextureWrap(t.Gpu.Texture, Raylib_cs.TextureWrap.Clamp);
+            t.Gpu = RL.LoadRenderTexture(texture.Width, texture.Height);
+            RL.SetTextureFilter(t.Gpu.Texture, Raylib_cs.TextureFilter.Bilinear);
+            RL.SetTextureWrap(t.Gpu.Texture, Raylib_cs.TextureWrap.Clamp);
             t.Version = texture.Version;
         }
 
@@ -119,7 +119,7 @@ public sealed unsafe class GpuTextures : IUITextureResolver, IDisposable
         {
             if (t.Gpu.Id != 0)
             {
-                Raylib_cs.Raylib.UnloadRenderTexture(t.Gpu);
+                RL.UnloadRenderTexture(t.Gpu);
                 t.Gpu = default;
             }
         }

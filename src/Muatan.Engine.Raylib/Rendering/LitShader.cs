@@ -60,7 +60,7 @@ internal sealed class LitShader : IDisposable
         ? new Vector4(slot.Scale.X, -slot.Scale.Y, slot.Offset.X, 1f - slot.Offset.Y)
         : new Vector4(slot.Scale.X, slot.Scale.Y, slot.Offset.X, slot.Offset.Y);
 
-    public void Dispose() => Raylib_cs.Raylib.UnloadShader(Shader);
+    public void Dispose() => RL.UnloadShader(Shader);
 
     private int L(string name) => Gl.Loc(Shader, name);
 }

@@ -62,7 +62,7 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
         var scene = runtime.Scenes.ActiveScene;
         if (scene is null || width <= 0 || height <= 0)
         {
-            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            RL.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
 

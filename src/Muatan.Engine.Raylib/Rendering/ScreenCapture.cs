@@ -1,5 +1,3 @@
-using R = Raylib_cs.Raylib;
-
 namespace Muatan.Engine.Raylib;
 
 /// <summary>Reads back what has been drawn into the window this frame (call before the frame is presented).</summary>
@@ -8,18 +6,18 @@ public static unsafe class ScreenCapture
     /// <summary>RGBA bytes of the whole window, rows from the top.</summary>
     public static (int Width, int Height, byte[] Pixels) Read()
     {
-        var image = R.LoadImageFromScreen();
+        var image = RL.LoadImageFromScreen();
         try
         {
             var bytes = new byte[image.Width * image.Height * 4];
-            var colors = R.LoadImageColors(image);
+            var colors = RL.LoadImageColors(image);
             new ReadOnlySpan<byte>(colors, bytes.Length).CopyTo(bytes);
-            R.UnloadImageColors(colors);
+            RL.UnloadImageColors(colors);
             return (image.Width, image.Height, bytes);
         }
         finally
         {
-            R.UnloadImage(image);
+            RL.UnloadImage(image);
         }
     }
 
@@ -29,7 +27,7 @@ public static unsafe class ScreenCapture
         fixed (byte* p = pixels)
         {
             var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
-            return R.ExportImage(image, path);
+            return RL.ExportImage(image, path);
         }
     }
 }

@@ -100,7 +100,7 @@ internal sealed class ShadowPass : IDisposable
     public void Dispose()
     {
         Release();
-        Raylib_cs.Raylib.UnloadShader(shader);
+        RL.UnloadShader(shader);
     }
 
     private static Matrix4x4 Ortho(float r, float n, float f)

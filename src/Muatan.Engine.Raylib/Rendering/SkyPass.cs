@@ -57,6 +57,6 @@ internal sealed unsafe class SkyPass : IDisposable
     {
         Rlgl.UnloadVertexArray(vao);
         Rlgl.UnloadVertexBuffer(vbo);
-        Raylib_cs.Raylib.UnloadShader(shader);
+        RL.UnloadShader(shader);
     }
 }

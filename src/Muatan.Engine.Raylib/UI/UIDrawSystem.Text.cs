@@ -40,7 +40,7 @@ public sealed partial class UIDrawSystem
             foreach (char ch in piece.Text)
             {
                 if (ch != ' ')
-                    Raylib_cs.Raylib.DrawTextCodepoint(font, ch, pos, size, color);
+                    RL.DrawTextCodepoint(font, ch, pos, size, color);
                 pos.X += UIFontCache.Advance(font, size, ch);
             }
         }

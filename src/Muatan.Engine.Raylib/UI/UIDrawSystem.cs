@@ -143,7 +143,7 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
         float radius = (focused.TargetGraphic as Image)?.cornerRadius * scale ?? 0f;
         float roundness = Math.Clamp((radius + pad) * 2f / MathF.Min(ring.Width, ring.Height), 0f, 1f);
         var color = UIShapes.ToRaylib(FocusColor);
-        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, MathF.Max(2f, 3f * scale), color);
+        RL.DrawRectangleRoundedLinesEx(ring, roundness, 8, MathF.Max(2f, 3f * scale), color);
     }
 
     /// <summary>Turns what is drawn next about the rectangle's centre until the matching PopMatrix.</summary>

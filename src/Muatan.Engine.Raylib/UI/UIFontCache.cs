@@ -76,15 +76,15 @@ public sealed class UIFontCache : IFontMetrics, IDisposable
         if (regularPath is null)
         {
             drawSize = px;
-            return Raylib_cs.Raylib.GetFontDefault();
+            return RL.GetFontDefault();
         }
         drawSize = px;
         int key = (px << 1) | (bold ? 1 : 0);
         if (!fonts.TryGetValue(key, out var e))
         {
             var path = bold ? boldPath! : regularPath;
-            var font = Raylib_cs.Raylib.LoadFontEx(path, px, Codepoints, Codepoints.Length);
-            Raylib_cs.Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+            var font = RL.LoadFontEx(path, px, Codepoints, Codepoints.Length);
+            RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
             e = new Entry { Font = font };
             fonts[key] = e;
         }
@@ -108,7 +108,7 @@ public sealed class UIFontCache : IFontMetrics, IDisposable
                     oldestKey = k;
                 }
             }
-            Raylib_cs.Raylib.UnloadFont(fonts[oldestKey].Font);
+            RL.UnloadFont(fonts[oldestKey].Font);
             fonts.Remove(oldestKey);
         }
     }
@@ -116,11 +116,11 @@ public sealed class UIFontCache : IFontMetrics, IDisposable
     /// <summary>Horizontal advance of one character in pixels at the font's draw size.</summary>
     public static float Advance(Font font, float drawSize, int codepoint)
     {
-        var g = Raylib_cs.Raylib.GetGlyphInfo(font, codepoint);
+        var g = RL.GetGlyphInfo(font, codepoint);
         float scale = drawSize / font.BaseSize;
         if (g.AdvanceX != 0)
             return g.AdvanceX * scale;
-        var rec = Raylib_cs.Raylib.GetGlyphAtlasRec(font, codepoint);
+        var rec = RL.GetGlyphAtlasRec(font, codepoint);
         return (rec.Width + (font.BaseSize / 10f)) * scale;
     }
 
@@ -138,7 +138,7 @@ public sealed class UIFontCache : IFontMetrics, IDisposable
     public void Dispose()
     {
         foreach (var e in fonts.Values)
-            Raylib_cs.Raylib.UnloadFont(e.Font);
+            RL.UnloadFont(e.Font);
         fonts.Clear();
     }
 

@@ -61,10 +61,10 @@ internal static class UIShapes
                 Whole(sub, 0);
                 return;
             }
-            Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(part.X), (int)MathF.Floor(part.Y),
+            RL.BeginScissorMode((int)MathF.Floor(part.X), (int)MathF.Floor(part.Y),
                 (int)MathF.Ceiling(part.Width), (int)MathF.Ceiling(part.Height));
             Whole(s, radius);
-            Raylib_cs.Raylib.EndScissorMode();
+            RL.EndScissorMode();
             return;
         }
 
@@ -80,7 +80,7 @@ internal static class UIShapes
             if (s.Texture is null)
             {
                 float roundness = radius * 2f / MathF.Min(r.Width, r.Height);
-                Raylib_cs.Raylib.DrawRectangleRounded(dest, roundness, Math.Clamp((int)(radius / 2), 4, 16), s.Color);
+                RL.DrawRectangleRounded(dest, roundness, Math.Clamp((int)(radius / 2), 4, 16), s.Color);
             }
             else
             {
@@ -94,11 +94,11 @@ internal static class UIShapes
             // A negative height makes raylib read the rows bottom-up from y + |height|: start at the flipped top.
             if (s.FlipY)
                 src = new Rectangle(src.X, tex.Height - src.Y - src.Height, src.Width, -src.Height);
-            Raylib_cs.Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, s.Color);
+            RL.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, s.Color);
         }
         else
         {
-            Raylib_cs.Raylib.DrawRectangleRec(dest, s.Color);
+            RL.DrawRectangleRec(dest, s.Color);
         }
     }
 

@@ -46,7 +46,7 @@ public sealed class UITextureCache : IDisposable
         {
             if (uploaded.TryGetValue(p, out have) && have.Texture.Width == p.Width && have.Texture.Height == p.Height)
             {
-                Raylib_cs.Raylib.UpdateTexture(have.Texture, data);
+                RL.UpdateTexture(have.Texture, data);
                 uploaded[p] = (have.Texture, p.Version);
                 return have.Texture;
             }
@@ -58,8 +58,8 @@ public sealed class UITextureCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            var tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
-            Raylib_cs.Raylib.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
+            var tex = RL.LoadTextureFromImage(image);
+            RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Bilinear);
             uploaded[p] = (tex, p.Version);
             return tex;
         }
@@ -68,7 +68,7 @@ public sealed class UITextureCache : IDisposable
     public void Dispose()
     {
         foreach (var (tex, _) in uploaded.Values)
-            Raylib_cs.Raylib.UnloadTexture(tex);
+            RL.UnloadTexture(tex);
         uploaded.Clear();
     }
 }

@@ -1,11 +1,21 @@
 namespace Muatan.Engine;
 
-/// <summary>Which of the player's volume levels a source follows (under the master volume).</summary>
-public enum AudioGroup
+/// <summary>A named volume level that sources follow, under the master volume. The game names its groups; get one
+/// with <see cref="AudioSystem.Group"/>.</summary>
+public sealed class AudioGroup
 {
-    /// <summary>Crashes, horn, clicks, ambience: everything but the engine.</summary>
-    Effects,
+    private float volume = 1f;
 
-    /// <summary>The vehicle's engine.</summary>
-    Engine,
+    internal AudioGroup(string name) => Name = name;
+
+    public string Name { get; }
+
+    /// <summary>0 to 1.</summary>
+    public float Volume
+    {
+        get => volume;
+        set => volume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    public override string ToString() => Name;
 }

@@ -17,8 +17,8 @@ public sealed class AudioSource : Component
 
     public bool loop;
 
-    /// <summary>Which volume level of the player's this source follows.</summary>
-    public AudioGroup group;
+    /// <summary>The volume level this source follows; null follows the audio system's default group.</summary>
+    public AudioGroup? group;
 
     /// <summary>The group's volume, 0 to 1, as the audio system last set it; the device plays
     /// <see cref="volume"/> × this × the master volume.</summary>

@@ -7,9 +7,8 @@ namespace Muatan.Engine;
 /// </summary>
 public sealed class AudioSystem : ILateFrameSystem, ISceneLifecycleSystem, IDisposable
 {
+    private readonly Dictionary<string, AudioGroup> groups = new(StringComparer.Ordinal);
     private float master = 1f;
-    private float engineVolume = 1f;
-    private float effectsVolume = 1f;
 
     public AudioSystem(IAudioBackend? backend = null, AudioLibrary? clips = null)
     {
@@ -29,18 +28,21 @@ public sealed class AudioSystem : ILateFrameSystem, ISceneLifecycleSystem, IDisp
         set => master = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Loudness of the <see cref="AudioGroup.Engine"/> sources, 0 to 1.</summary>
-    public float EngineVolume
-    {
-        get => engineVolume;
-        set => engineVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
-    }
+    /// <summary>The group that sources without a group of their own follow; null: they play at full volume
+    /// under the master.</summary>
+    public AudioGroup? DefaultGroup { get; set; }
 
-    /// <summary>Loudness of the <see cref="AudioGroup.Effects"/> sources, 0 to 1.</summary>
-    public float EffectsVolume
+    /// <summary>The group named <paramref name="name"/>, made on first ask.</summary>
+    public AudioGroup Group(string name)
     {
-        get => effectsVolume;
-        set => effectsVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!groups.TryGetValue(name, out var group))
+        {
+            group = new AudioGroup(name);
+            groups[name] = group;
+        }
+
+        return group;
     }
 
     /// <summary>Synthesizes the clips and registers the system with <paramref name="runtime"/>, once: a second
@@ -62,7 +64,7 @@ public sealed class AudioSystem : ILateFrameSystem, ISceneLifecycleSystem, IDisp
         for (int i = 0; i < sources.Count; i++)
         {
             sources[i].Advance(dt, frame);
-            sources[i].GroupVolume = sources[i].group == AudioGroup.Engine ? engineVolume : effectsVolume;
+            sources[i].GroupVolume = (sources[i].group ?? DefaultGroup)?.Volume ?? 1f;
         }
         Backend?.Update(sources, master);
     }

@@ -11,6 +11,9 @@ namespace Muatan.Engine;
 /// <item><see cref="OnDisable"/> when it is disabled or its object is switched off; <see cref="OnDestroy"/> when removed.</item>
 /// </list>
 /// Every callback is isolated: an exception is logged with this component as context and the frame goes on.
+/// Within each of the per-frame passes, components run in the update order: by the band their type names with
+/// <see cref="UpdateOrderAttribute"/> (input readers, then controls, then vehicles, then the rest, then cameras;
+/// see <see cref="UpdateOrder"/>), and in creation order within a band.
 /// </summary>
 public abstract class Component
 {

@@ -1,6 +1,8 @@
 namespace Muatan.Engine;
 
-/// <summary>The frame-loop side of a scene: visiting components with isolated callbacks.</summary>
+/// <summary>The frame-loop side of a scene: visiting components with isolated callbacks. Updates, late updates and
+/// fixed updates go in the update order (<see cref="UpdateOrder"/>); starts go in the order the components were
+/// switched on.</summary>
 public sealed partial class Scene
 {
     internal enum Callback
@@ -17,6 +19,7 @@ public sealed partial class Scene
 
     internal void RunFixedUpdates()
     {
+        fixedUpdates.Prepare();
         var count = fixedUpdates.Count;
         for (var i = 0; i < count; i++)
         {
@@ -47,6 +50,7 @@ public sealed partial class Scene
 
     internal void RunUpdates()
     {
+        updates.Prepare();
         var count = updates.Count;
         for (var i = 0; i < count; i++)
         {
@@ -60,6 +64,7 @@ public sealed partial class Scene
 
     internal void RunLateUpdates()
     {
+        lateUpdates.Prepare();
         var count = lateUpdates.Count;
         for (var i = 0; i < count; i++)
         {
@@ -88,9 +93,9 @@ public sealed partial class Scene
         }
 
         all.RemoveAll(static c => c.IsDestroyed);
-        updates.RemoveAll(static c => c.IsDestroyed);
-        lateUpdates.RemoveAll(static c => c.IsDestroyed);
-        fixedUpdates.RemoveAll(static c => c.IsDestroyed);
+        updates.RemoveDestroyed();
+        lateUpdates.RemoveDestroyed();
+        fixedUpdates.RemoveDestroyed();
         pendingStart.RemoveAll(static c => c.IsDestroyed);
     }
 

@@ -8,9 +8,9 @@ public sealed partial class Scene
 {
     private readonly List<SceneObject> roots = [];
     private readonly List<Component> all = [];
-    private readonly List<Component> updates = [];
-    private readonly List<Component> lateUpdates = [];
-    private readonly List<Component> fixedUpdates = [];
+    private readonly OrderedComponents updates = new();
+    private readonly OrderedComponents lateUpdates = new();
+    private readonly OrderedComponents fixedUpdates = new();
     private readonly List<Component> pendingStart = [];
     private readonly Dictionary<Type, object> state = [];
     private bool needsCompaction;

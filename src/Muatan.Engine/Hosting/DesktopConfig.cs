@@ -1,25 +1,36 @@
+using System.Text.Json;
+
 namespace Muatan.Engine;
 
 /// <summary>
-/// The player's desktop comforts, kept apart from the game's store (the end-of-game wipe leaves them alone):
-/// window, sound, steering feel, pause and input bindings. Lives in <c>config.json</c> in the config directory
-/// (<see cref="DataPaths.ConfigDirectory"/>), written atomically by <see cref="DesktopConfigFile"/>. Values are
-/// clamped on the way in, so a hand-edited file cannot put the game in a broken state. Reach the runtime's
-/// copy with <see cref="For"/>; call <see cref="MarkChanged"/> after changing a value so it is saved.
+/// The player's desktop settings, kept apart from the game's store (the end-of-game wipe leaves them alone). Lives in
+/// <c>config.json</c> in the config directory (<see cref="DataPaths.ConfigDirectory"/>), written atomically by
+/// <see cref="DesktopConfigFile"/>: sections of keys that any layer registers (<see cref="Value{T}"/>,
+/// <see cref="List"/>) and reads; the engine's own are the window's. Values are kept usable by the rule each
+/// setting was registered with. A value the file holds for a setting not registered yet waits for its
+/// registration, and one never registered is written back as it was. Reach the runtime's copy with
+/// <see cref="For"/>; call <see cref="MarkChanged"/> after changing a value so it is saved.
 /// </summary>
 public sealed class DesktopConfig
 {
     public const int MinWindowWidth = 640;
     public const int MinWindowHeight = 360;
 
-    private int windowWidth = 1280;
-    private int windowHeight = 720;
-    private float master = 1f;
-    private float engine = 1f;
-    private float effects = 1f;
-    private float steeringSensitivity = 1f;
-    private float steeringReturn;
-    private float deadZone = 0.15f;
+    private readonly List<ConfigSetting> settings = [];
+    private readonly List<(string Section, string Key, JsonElement Value)> unclaimed = [];
+    private readonly ConfigValue<int> windowWidth;
+    private readonly ConfigValue<int> windowHeight;
+    private readonly ConfigValue<bool> fullscreen;
+    private readonly ConfigValue<bool> vsync;
+    private Action<string>? wrongKind;
+
+    public DesktopConfig()
+    {
+        windowWidth = Value("window", "width", 1280, static v => Math.Clamp(v, MinWindowWidth, 16384));
+        windowHeight = Value("window", "height", 720, static v => Math.Clamp(v, MinWindowHeight, 16384));
+        fullscreen = Value("window", "fullscreen", false);
+        vsync = Value("window", "vsync", true);
+    }
 
     /// <summary>Raised by <see cref="MarkChanged"/>, so live systems (sound, window) pick the new values up.</summary>
     public event Action<DesktopConfig>? Changed;
@@ -27,52 +38,17 @@ public sealed class DesktopConfig
     /// <summary>Bumped by every <see cref="MarkChanged"/>; the saver writes when it differs from the saved one.</summary>
     public int Version { get; private set; }
 
-    public int WindowWidth { get => windowWidth; set => windowWidth = Math.Clamp(value, MinWindowWidth, 16384); }
+    /// <summary>Every registered setting, in the order the file lists them.</summary>
+    public IReadOnlyList<ConfigSetting> Settings => settings;
 
-    public int WindowHeight { get => windowHeight; set => windowHeight = Math.Clamp(value, MinWindowHeight, 16384); }
+    public int WindowWidth { get => windowWidth.Value; set => windowWidth.Value = value; }
+
+    public int WindowHeight { get => windowHeight.Value; set => windowHeight.Value = value; }
 
     /// <summary>Borderless full screen on the current monitor.</summary>
-    public bool Fullscreen { get; set; }
+    public bool Fullscreen { get => fullscreen.Value; set => fullscreen.Value = value; }
 
-    public bool VSync { get; set; } = true;
-
-    /// <summary>Overall loudness, 0 to 1.</summary>
-    public float MasterVolume { get => master; set => master = Unit(value, 1f); }
-
-    /// <summary>Loudness of the truck's engine, 0 to 1, under the master volume.</summary>
-    public float EngineVolume { get => engine; set => engine = Unit(value, 1f); }
-
-    /// <summary>Loudness of everything else (crashes, horn, clicks, ambience), 0 to 1, under the master volume.</summary>
-    public float EffectsVolume { get => effects; set => effects = Unit(value, 1f); }
-
-    /// <summary>Pause the game when the window loses the keyboard focus.</summary>
-    public bool PauseOnFocusLoss { get; set; } = true;
-
-    /// <summary>How fast keyboard steering turns toward full lock, as a factor of the normal rate (0.25 to 3).</summary>
-    public float SteeringSensitivity
-    {
-        get => steeringSensitivity;
-        set => steeringSensitivity = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 3f) : 1f;
-    }
-
-    /// <summary>How fast keyboard steering returns to straight once let go: 0 (the default) snaps back at once,
-    /// like the on-screen arrows; otherwise 0.25 to 3, higher is faster.</summary>
-    public float SteeringReturn
-    {
-        get => steeringReturn;
-        set => steeringReturn = !float.IsFinite(value) || value <= 0f ? 0f : Math.Clamp(value, 0.25f, 3f);
-    }
-
-    /// <summary>Stick travel ignored around the centre, 0 to 0.9.</summary>
-    public float GamepadDeadZone
-    {
-        get => deadZone;
-        set => deadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : 0.15f;
-    }
-
-    /// <summary>Input bindings by action name: each a list of binding names that the game's bindings model
-    /// reads (unknown ones are its business). An action absent here uses its defaults.</summary>
-    public Dictionary<string, string[]> Bindings { get; } = new(StringComparer.Ordinal);
+    public bool VSync { get => vsync.Value; set => vsync.Value = value; }
 
     /// <summary>The runtime's config: the one opened from disk, or defaults kept in memory (headless runs and
     /// tests, so automation never depends on a player's settings).</summary>
@@ -82,6 +58,28 @@ public sealed class DesktopConfig
         return runtime.Services.GetOrAdd(() => new DesktopConfig());
     }
 
+    /// <summary>The value at <paramref name="section"/>.<paramref name="key"/>, registered on first ask with its
+    /// default and the rule that keeps it usable; later asks get the same setting. A value already read from the
+    /// file for it is taken now.</summary>
+    public ConfigValue<T> Value<T>(string section, string key, T fallback, Func<T, T>? sanitize = null)
+        where T : struct
+    {
+        ArgumentException.ThrowIfNullOrEmpty(section);
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (Find(section, key) is { } existing)
+            return existing as ConfigValue<T> ?? throw new InvalidOperationException($"\"{section}.{key}\" is not a {typeof(T).Name}.");
+        return Claim(new ConfigValue<T>(section, key, fallback, sanitize));
+    }
+
+    /// <summary>The section <paramref name="section"/> as lists of names, registered on first ask.</summary>
+    public ConfigList List(string section)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(section);
+        if (Find(section, null) is { } existing)
+            return existing as ConfigList ?? throw new InvalidOperationException($"\"{section}\" is not a section of lists.");
+        return Claim(new ConfigList(section));
+    }
+
     /// <summary>Records a change: raises <see cref="Changed"/> and schedules a save.</summary>
     public void MarkChanged()
     {
@@ -89,25 +87,113 @@ public sealed class DesktopConfig
         Changed?.Invoke(this);
     }
 
-    /// <summary>Copies every value of <paramref name="other"/> into this config (without raising <see cref="Changed"/>).</summary>
+    /// <summary>Copies every value of <paramref name="other"/> into this config (without raising <see cref="Changed"/>):
+    /// the settings both have registered, and what <paramref name="other"/> holds unclaimed.</summary>
     public void CopyFrom(DesktopConfig other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        windowWidth = other.windowWidth;
-        windowHeight = other.windowHeight;
-        Fullscreen = other.Fullscreen;
-        VSync = other.VSync;
-        master = other.master;
-        engine = other.engine;
-        effects = other.effects;
-        PauseOnFocusLoss = other.PauseOnFocusLoss;
-        steeringSensitivity = other.steeringSensitivity;
-        steeringReturn = other.steeringReturn;
-        deadZone = other.deadZone;
-        Bindings.Clear();
-        foreach (var (k, v) in other.Bindings)
-            Bindings[k] = (string[])v.Clone();
+        ResetAll();
+        foreach (var s in other.settings)
+        {
+            if (Find(s.Section, s.Key) is { } mine && mine.GetType() == s.GetType())
+                mine.CopyFrom(s);
+        }
+
+        foreach (var u in other.unclaimed)
+            Take(u.Section, u.Key, u.Value);
     }
 
-    private static float Unit(float value, float fallback) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : fallback;
+    /// <summary>Where a value of the wrong kind is reported, when it is claimed (the file's log).</summary>
+    internal void ReportWrongKindTo(Action<string> report) => wrongKind = report;
+
+    /// <summary>Every setting back to its default, nothing unclaimed.</summary>
+    internal void ResetAll()
+    {
+        foreach (var s in settings)
+            s.Reset();
+        unclaimed.Clear();
+    }
+
+    /// <summary>A value read from the file: to its setting, or kept until one registers.</summary>
+    internal void Take(string section, string key, JsonElement value)
+    {
+        var setting = Find(section, key) ?? Find(section, null);
+        if (setting is null)
+        {
+            unclaimed.RemoveAll(u => u.Section == section && u.Key == key);
+            unclaimed.Add((section, key, value.Clone()));
+        }
+        else if (!setting.TryRead(key, value))
+        {
+            wrongKind?.Invoke($"{section}.{key}");
+        }
+    }
+
+    /// <summary>The file's sections in order: the registered ones as registered, then those only the file knows.</summary>
+    internal void Write(Utf8JsonWriter w)
+    {
+        var sections = new List<string>();
+        foreach (var s in settings)
+        {
+            if (!sections.Contains(s.Section))
+                sections.Add(s.Section);
+        }
+
+        foreach (var u in unclaimed)
+        {
+            if (!sections.Contains(u.Section))
+                sections.Add(u.Section);
+        }
+
+        foreach (var section in sections)
+        {
+            w.WriteStartObject(section);
+            foreach (var s in settings)
+            {
+                if (s.Section == section)
+                    s.Write(w);
+            }
+
+            foreach (var u in unclaimed)
+            {
+                if (u.Section == section)
+                {
+                    w.WritePropertyName(u.Key);
+                    u.Value.WriteTo(w);
+                }
+            }
+
+            w.WriteEndObject();
+        }
+    }
+
+    private ConfigSetting? Find(string section, string? key)
+    {
+        foreach (var s in settings)
+        {
+            if (s.Section == section && s.Key == key)
+                return s;
+        }
+
+        return null;
+    }
+
+    private TSetting Claim<TSetting>(TSetting setting)
+        where TSetting : ConfigSetting
+    {
+        if (setting.Key is null ? settings.Exists(s => s.Section == setting.Section) : Find(setting.Section, null) is not null)
+            throw new InvalidOperationException($"\"{setting.Section}\" is registered as single values and as lists.");
+        settings.Add(setting);
+        for (var i = 0; i < unclaimed.Count; i++)
+        {
+            var u = unclaimed[i];
+            if (u.Section != setting.Section || (setting.Key is not null && u.Key != setting.Key))
+                continue;
+            unclaimed.RemoveAt(i--);
+            if (!setting.TryRead(u.Key, u.Value))
+                wrongKind?.Invoke($"{u.Section}.{u.Key}");
+        }
+
+        return setting;
+    }
 }

@@ -7,7 +7,7 @@ namespace Muatan.Engine;
 /// <summary>
 /// <c>config.json</c> on disk, through <see cref="AtomicFile"/>: a missing file gives the defaults, a damaged one
 /// is moved aside with a log line and the backup (or the defaults) used. A value of the wrong kind is logged and
-/// left at its default; unknown names are logged and ignored.
+/// left at its default; a value no layer has registered is kept and written back as it was.
 /// </summary>
 public sealed class DesktopConfigFile
 {
@@ -40,10 +40,9 @@ public sealed class DesktopConfigFile
     public AtomicFile.LoadResult Load(DesktopConfig config)
     {
         ArgumentNullException.ThrowIfNull(config);
-        var defaults = new DesktopConfig();
         return file.Load(
             (byte[] bytes, string path, out string problem) => TryRead(bytes, path, config, out problem),
-            () => config.CopyFrom(defaults));
+            config.ResetAll);
     }
 
     public void Save(DesktopConfig config) => file.Write(Serialize(config));
@@ -55,33 +54,7 @@ public sealed class DesktopConfigFile
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
-            w.WriteStartObject("window");
-            w.WriteNumber("width", config.WindowWidth);
-            w.WriteNumber("height", config.WindowHeight);
-            w.WriteBoolean("fullscreen", config.Fullscreen);
-            w.WriteBoolean("vsync", config.VSync);
-            w.WriteEndObject();
-            w.WriteStartObject("sound");
-            w.WriteNumber("master", config.MasterVolume);
-            w.WriteNumber("engine", config.EngineVolume);
-            w.WriteNumber("effects", config.EffectsVolume);
-            w.WriteEndObject();
-            w.WriteStartObject("play");
-            w.WriteBoolean("pauseOnFocusLoss", config.PauseOnFocusLoss);
-            w.WriteNumber("steeringSensitivity", config.SteeringSensitivity);
-            w.WriteNumber("steeringReturn", config.SteeringReturn);
-            w.WriteNumber("gamepadDeadZone", config.GamepadDeadZone);
-            w.WriteEndObject();
-            w.WriteStartObject("bindings");
-            foreach (var (action, names) in config.Bindings.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                w.WriteStartArray(action);
-                foreach (var n in names)
-                    w.WriteStringValue(n);
-                w.WriteEndArray();
-            }
-
-            w.WriteEndObject();
+            config.Write(w);
             w.WriteEndObject();
         }
 
@@ -91,6 +64,8 @@ public sealed class DesktopConfigFile
 
     private bool TryRead(byte[] bytes, string path, DesktopConfig config, out string problem)
     {
+        config.ReportWrongKindTo(name =>
+            log.Warning($"Config file {path}: \"{name}\" has a value of the wrong kind; the default is kept."));
         try
         {
             using var doc = StoredJson.Parse(bytes);
@@ -109,7 +84,7 @@ public sealed class DesktopConfigFile
                 }
 
                 foreach (var p in section.Value.EnumerateObject())
-                    ReadValue(section.Name, p, config, path);
+                    config.Take(section.Name, p.Name, p.Value);
             }
 
             problem = string.Empty;
@@ -120,74 +95,5 @@ public sealed class DesktopConfigFile
             problem = e.Message;
             return false;
         }
-    }
-
-    private void ReadValue(string section, JsonProperty p, DesktopConfig c, string path)
-    {
-        var v = p.Value;
-        bool ok = (section, p.Name) switch
-        {
-            ("window", "width") => Int(v, i => c.WindowWidth = i),
-            ("window", "height") => Int(v, i => c.WindowHeight = i),
-            ("window", "fullscreen") => Bool(v, b => c.Fullscreen = b),
-            ("window", "vsync") => Bool(v, b => c.VSync = b),
-            ("sound", "master") => Number(v, f => c.MasterVolume = f),
-            ("sound", "engine") => Number(v, f => c.EngineVolume = f),
-            ("sound", "effects") => Number(v, f => c.EffectsVolume = f),
-            ("play", "pauseOnFocusLoss") => Bool(v, b => c.PauseOnFocusLoss = b),
-            ("play", "steeringSensitivity") => Number(v, f => c.SteeringSensitivity = f),
-            ("play", "steeringReturn") => Number(v, f => c.SteeringReturn = f),
-            ("play", "gamepadDeadZone") => Number(v, f => c.GamepadDeadZone = f),
-            ("bindings", _) => Names(v, n => c.Bindings[p.Name] = n),
-            _ => Unknown(section, p.Name, path),
-        };
-        if (!ok)
-            log.Warning($"Config file {path}: \"{section}.{p.Name}\" has a value of the wrong kind; the default is kept.");
-    }
-
-    private bool Unknown(string section, string name, string path)
-    {
-        log.Warning($"Config file {path}: unknown setting \"{section}.{name}\" ignored.");
-        return true;
-    }
-
-    private static bool Int(JsonElement v, Action<int> set)
-    {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d))
-            return false;
-        set((int)Math.Clamp(Math.Round(d), int.MinValue, int.MaxValue));
-        return true;
-    }
-
-    private static bool Number(JsonElement v, Action<float> set)
-    {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d))
-            return false;
-        set((float)d);
-        return true;
-    }
-
-    private static bool Bool(JsonElement v, Action<bool> set)
-    {
-        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-            return false;
-        set(v.GetBoolean());
-        return true;
-    }
-
-    private static bool Names(JsonElement v, Action<string[]> set)
-    {
-        if (v.ValueKind != JsonValueKind.Array)
-            return false;
-        var names = new List<string>();
-        foreach (var e in v.EnumerateArray())
-        {
-            if (e.ValueKind != JsonValueKind.String)
-                return false;
-            names.Add(e.GetString()!);
-        }
-
-        set([.. names]);
-        return true;
     }
 }

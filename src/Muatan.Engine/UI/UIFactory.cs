@@ -71,14 +71,29 @@ public static class UIFactory
 
     /// <summary>A rounded button with a centred caption label as its first child.</summary>
     public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position,
-        Vector2 size, Color color, Action? onClick = null, float fontSize = 26f, Color? textColor = null, float cornerRadius = 12f)
+        Vector2 size, Color color, Action? onClick = null, float fontSize = 26f, Color? textColor = null, float cornerRadius = 12f) =>
+        Button(parent, name, caption, anchor, position, size, color, out _, onClick, fontSize, textColor, cornerRadius);
+
+    /// <summary>A rounded button with a centred caption label as its first child, handed back in
+    /// <paramref name="label"/> for callers that place or restyle it.</summary>
+    public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position,
+        Vector2 size, Color color, out Label label, Action? onClick = null, float fontSize = 26f, Color? textColor = null,
+        float cornerRadius = 12f)
     {
         var image = Panel(parent, name, anchor, position, size, color, cornerRadius);
         var button = image.SceneObject.AddComponent<Button>();
-        Label(image.SceneObject, "Text", caption, fontSize, textColor ?? Muatan.Engine.Color.White, bold: true);
+        label = Label(image.SceneObject, "Text", caption, fontSize, textColor ?? Muatan.Engine.Color.White, bold: true);
         if (onClick is not null)
             button.onClick.AddListener(onClick);
         return button;
+    }
+
+    /// <summary>The caption label on a button's first child, as <see cref="Button(SceneObject, string, string, Vector2, Vector2, Vector2, Color, Action?, float, Color?, float)"/>
+    /// makes it; null when the button has none.</summary>
+    public static Label? CaptionOf(Component button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        return button.Transform.ChildCount > 0 ? button.Transform.GetChild(0).SceneObject.GetComponent<Label>() : null;
     }
 
     /// <summary>A horizontal slider: a track, a fill area with its fill and a round handle.</summary>

@@ -22,8 +22,8 @@ public sealed partial class AutoDrive
     /// <summary>Seconds without getting nearer the goal before the rescue button is used.</summary>
     public const float NoProgressSeconds = 45f;
 
-    private static readonly Dictionary<(PlaceRef, PlaceRef, IReadOnlyList<Vector2>), RouteFollower> Followers = [];
     private readonly PedalDither dither = new();
+    private RouteFollowers? followers;
     private RouteFollower? leg;
     private PlaceRef at = PlaceRef.Spawn;
     private PlaceRef legGoal;
@@ -56,8 +56,8 @@ public sealed partial class AutoDrive
 
         var position = truck.Transform.Position;
         var p = new Vector2(position.X, position.Z);
-        var next = detour ?? MissionPlanner.NextPlace(new Situation(settings.missionNumb, this.ReadInt(StoredKeys.BackApplied),
-            this.ReadInt(StoredKeys.WoodsLoadStatus), this.ReadInt(StoredKeys.SandLoadStatus), at));
+        var next = detour ?? MissionLadder.NextPlace(new LadderSituation(settings.missionNumb, this.ReadInt(StoredKeys.BackApplied),
+            this.ReadInt(StoredKeys.WoodsLoadStatus), this.ReadInt(StoredKeys.SandLoadStatus)), at);
         if (next is not { } goal)
         {
             Hold(input);
@@ -133,31 +133,14 @@ public sealed partial class AutoDrive
             }
         }
 
-        leg = Follower(at, legGoal, line);
+        followers ??= RouteFollowers.Of(Runtime);
+        leg = followers.Get(at, legGoal, line);
         leg.Reset();
         leg.Track(p);
         bestRemaining = leg.Remaining;
         noProgress = 0f;
         log.Legs++;
         log.Heading = legGoal;
-    }
-
-    // Each drive between two places is planned once per process and driven again from its start after that, so
-    // the ladder's second round starts its legs without allocating.
-    private static RouteFollower Follower(PlaceRef from, PlaceRef to, IReadOnlyList<Vector2> line)
-    {
-        lock (Followers)
-        {
-            if (!Followers.TryGetValue((from, to, line), out var follower))
-            {
-                follower = to.IsWorkshop
-                    ? new RouteFollower(line, 0f, RouteFollower.CruiseSpeed, 30f, WorkshopSpeed)
-                    : new RouteFollower(line, PassSpeed);
-                Followers[(from, to, line)] = follower;
-            }
-
-            return follower;
-        }
     }
 
     private void Arrive()

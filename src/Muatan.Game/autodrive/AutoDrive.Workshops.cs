@@ -11,9 +11,10 @@ public sealed partial class AutoDrive
     {
         if (settings?.karoseriScreen?.GetComponentInChildren<Karoseri>(true) is not { } karoseri)
             return;
-        var want = MissionPlanner.BackToFit(settings.missionNumb);
+        var mission = new MissionLadder(settings.missionNumb);
+        var want = mission.BackToFit;
         var fitted = this.ReadInt(StoredKeys.BackApplied);
-        var done = MissionPlanner.BackNeeded(settings.missionNumb) == 0 ? fitted != 0 : fitted == want;
+        var done = fitted != MissionLadder.NoBack && mission.BackReady(fitted);
         if (workshopStep == 0 && done)
             workshopStep = 4;
         switch (workshopStep)
@@ -43,7 +44,7 @@ public sealed partial class AutoDrive
     {
         if (settings?.paintScreen?.GetComponentInChildren<ColorSelector>(true) is not { } paint)
             return;
-        if (workshopStep == 0 && (settings.missionNumb != 1 || this.ReadInt(StoredKeys.BodyColor) == bodyPaint))
+        if (workshopStep == 0 && (new MissionLadder(settings.missionNumb).Kind != MissionKind.Paint || this.ReadInt(StoredKeys.BodyColor) == bodyPaint))
             workshopStep = 4;
         switch (workshopStep)
         {

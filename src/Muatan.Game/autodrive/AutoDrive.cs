@@ -11,6 +11,7 @@ namespace Muatan.Game;
 /// stuck by backing up, and with the rescue button when that is ready. One driver per scene: the scene's reload
 /// (a rescue, the end of the ladder) brings a new one at the truck's starting place.
 /// </summary>
+[UpdateOrder(UpdateOrder.InputReaders)]
 public sealed partial class AutoDrive : Component
 {
     /// <summary>Seconds a player takes between two presses on a screen.</summary>

@@ -29,7 +29,7 @@ public sealed class AutoDriveSystem : ISceneLifecycleSystem
     public static AutoDriveSystem Install(Runtime runtime, IRouteMap? routes = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var system = new AutoDriveSystem(routes ?? Map1Routes.Shared);
+        var system = new AutoDriveSystem(routes ?? Map1Routes.Of(runtime));
         runtime.AddSystem(system);
         runtime.Services.Set(system);
         runtime.Services.GetOrAdd(() => new ReportSections()).Add("autodrive", system.Report);

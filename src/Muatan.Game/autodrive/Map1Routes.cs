@@ -1,23 +1,30 @@
 using System.Numerics;
+using Muatan.Engine;
 
 namespace Muatan.Game;
 
 /// <summary>The drives of "Map1" along its road network, from the layout the world is built from. Routes are
-/// worked out once per pair of places and kept.</summary>
+/// worked out once per pair of places and kept. One per runtime (<see cref="Of"/>): the layout read from its
+/// file is mutable data, and the kept routes grow as they are asked for, so two runtimes share nothing.</summary>
 public sealed class Map1Routes : IRouteMap
 {
-    private static Map1Routes? shared;
     private readonly RoadNetwork network;
+    private readonly RoadSearch search;
     private readonly Dictionary<(PlaceRef, PlaceRef), IReadOnlyList<Vector2>?> cache = [];
 
     public Map1Routes(MapLayout layout)
     {
         ArgumentNullException.ThrowIfNull(layout);
         network = new RoadNetwork(layout);
+        search = new RoadSearch(network);
     }
 
-    /// <summary>The routes of the built-in "Map1" layout, read once per process.</summary>
-    public static Map1Routes Shared => shared ??= new Map1Routes(MapLayout.LoadMap1());
+    /// <summary>The routes of the built-in "Map1" layout for <paramref name="runtime"/>, read once per runtime.</summary>
+    public static Map1Routes Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Services.GetOrAdd(static () => new Map1Routes(MapLayout.LoadMap1()));
+    }
 
     public MapLayout Layout => network.Layout;
 
@@ -27,9 +34,14 @@ public sealed class Map1Routes : IRouteMap
     {
         if (cache.TryGetValue((from, to), out var known))
             return known;
-        IReadOnlyList<Vector2>? line = null;
-        if (Id(from) is { } a && Id(to) is { } b && a != b)
-            line = network.Route(a, b);
+        List<Vector2>? line = null;
+        if (Node(from) is { } a && Node(to) is { } b && a != b)
+        {
+            line = [];
+            if (!search.Plan(a, b, line))
+                line = null;
+        }
+
         cache[(from, to)] = line;
         return line;
     }
@@ -55,7 +67,7 @@ public sealed class Map1Routes : IRouteMap
     public Vector2? Point(PlaceRef place) =>
         Find(place) is { } p && network.Locate(p) is { } at ? at.Point : null;
 
-    private string? Id(PlaceRef place) => Find(place)?.Id;
+    private int? Node(PlaceRef place) => Find(place) is { } p ? network.PlaceNode(p.Id) : null;
 
     private PlaceLayout? Find(PlaceRef place) =>
         network.Layout.Places.Find(p => p.Kind == place.Kind && (place.Number == 0 || p.Number == place.Number));

@@ -7,6 +7,7 @@ namespace Muatan.Game;
 /// moment (steers, brakes), switches cameras, turns cinema mode on and off, hides the controls, goes to the menu
 /// and back, or uses the rescue button when it is ready. Seeded, so a run can be repeated.
 /// </summary>
+[UpdateOrder(UpdateOrder.InputReaders)]
 public sealed class RandomPlayer : Component
 {
     public int seed = 1;

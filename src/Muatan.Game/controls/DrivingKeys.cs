@@ -12,12 +12,13 @@ namespace Muatan.Game;
 /// <see cref="InputSystem.Steer"/> every frame while held and <see cref="InputSystem.SteerRelease"/> when let go;
 /// with the on-screen wheel chosen they turn the wheel, and with tilt chosen they tilt the device stand-in, which
 /// the input service does by itself. C (or the pad's Y) presses the camera button. Keys and pad controls come
-/// from the player's bindings (<see cref="KeyBindings"/>), steering speed and return from the desktop config.
+/// from the player's bindings (<see cref="KeyBindings"/>), steering speed and return from the player's <see cref="DesktopSettings"/>.
 /// Driving input is read only while play is on: while an ad card stands or the game is paused, the truck's inputs
 /// are released; whenever they have been released (here or by a screen change, cinema mode and a factory gate
 /// included), a key still held counts again as soon as driving input is read again. In cinema mode the keys drive
 /// as the on-screen pedals and arrows do; the mouse turns the cinema camera.
 /// </summary>
+[UpdateOrder(UpdateOrder.InputReaders)]
 public sealed class DrivingKeys : Component
 {
     private int throttleHeld;
@@ -39,12 +40,12 @@ public sealed class DrivingKeys : Component
     public float wheelSpeed = 2.5f;
 
     /// <summary>Share of the gap to straight closed per second while a steering key returns, times the
-    /// player's return speed (desktop config).</summary>
+    /// player's return speed (<see cref="DesktopSettings.SteeringReturn"/>).</summary>
     public const float SteerReturnRate = 8f;
 
     private KeyBindings Bindings => KeyBindings.For(Runtime);
 
-    private float DeadZone => DesktopConfig.For(Runtime).GamepadDeadZone;
+    private float DeadZone => DesktopSettings.For(Runtime).GamepadDeadZone;
 
     protected override void OnDisable() => StopReading();
 
@@ -126,7 +127,7 @@ public sealed class DrivingKeys : Component
             return;
         }
 
-        var config = DesktopConfig.For(Runtime);
+        var config = DesktopSettings.For(Runtime);
         if (direction != 0f)
         {
             // Keys steer toward full lock, a stick toward where it points; the rate is the arrows' own times the

@@ -26,6 +26,6 @@ public sealed class HornKeys : Component
     {
         if (Runtime.Services.TryGet<Input>() is not { } input)
             return false;
-        return KeyBindings.For(Runtime).Held(DriveAction.Horn, input, DesktopConfig.For(Runtime).GamepadDeadZone);
+        return KeyBindings.For(Runtime).Held(DriveAction.Horn, input, DesktopSettings.For(Runtime).GamepadDeadZone);
     }
 }

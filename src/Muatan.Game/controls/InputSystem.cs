@@ -11,6 +11,7 @@ namespace Muatan.Game;
 /// from the arrow buttons, the on-screen wheel or the device's tilt; throttle from the pedal buttons or the
 /// slider. Control arrays are indexed by slot: 0 and 1 are the two sides of the screen.
 /// </summary>
+[UpdateOrder(UpdateOrder.Controls)]
 public sealed class InputSystem : Component
 {
     public static InputSystem? instance;
@@ -164,7 +165,7 @@ public sealed class InputSystem : Component
             var acceleration = Runtime.Services.TryGet<Input>()?.Acceleration ?? new Vector3(0f, -1f, 0f);
             curAc = Vector3.Lerp(curAc, acceleration, Math.Clamp(Time.DeltaTime / accelSmooth, 0f, 1f));
             // A driver that steers directly (the demo driver, as a stick would) holds the steering over the tilt
-            // for the frame it steered and the next, whichever of the two updates first.
+            // for the frame it steered and the next.
             if (steeredDirectlyFrame < Time.FrameCount - 1)
                 steerInput = Math.Clamp(accelSensibility * curAc.X, -1f, 1f);
         }

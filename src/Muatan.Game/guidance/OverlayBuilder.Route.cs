@@ -21,12 +21,12 @@ public static partial class OverlayBuilder
         };
         obj.SetActive(false);
         var route = obj.AddComponent<RouteGuidance>();
-        route.planner = new RoutePlanner(new RoadNetwork(refs.Layout));
+        route.search = new RoadSearch(refs.Network ?? new RoadNetwork(refs.Layout));
         route.truck = refs.Truck.Transform;
         route.line = renderer;
         route.karoseri = refs.KaroseriTrigger;
         route.paint = refs.PaintTrigger;
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < MissionLadder.PathCount; i++)
         {
             route.woodHuts[i] = refs.WoodStartTriggers[i];
             route.sandTargets[i] = refs.SandTargetTriggers[i];

@@ -6,7 +6,7 @@ namespace Muatan.Game;
 /// <summary>
 /// The route line on the minimap: a ribbon along the roads from the truck to the next place the current
 /// mission needs (the body or paint workshop, the wood hut, the factory, the sand hut or the sand destination,
-/// by the stored mission number and cargo). It is planned again every <see cref="replanInterval"/> seconds of
+/// by the stored mission number, back and cargo, as <see cref="MissionLadder.NextPlace"/> rules). It is planned again every <see cref="replanInterval"/> seconds of
 /// game time, and at once when the target changes. The ribbon lies high above the ground on the minimap-only
 /// layer, so only the minimap camera sees it. Nothing is shown when every mission is done.
 /// </summary>
@@ -25,7 +25,8 @@ public sealed class RouteGuidance : Component
     private SceneObject? lastTarget;
     private float sinceReplan = float.PositiveInfinity;
 
-    public RoutePlanner? planner;
+    /// <summary>The road search the line is planned with.</summary>
+    public RoadSearch? search;
 
     /// <summary>The truck.</summary>
     public Transform? truck;
@@ -35,10 +36,10 @@ public sealed class RouteGuidance : Component
 
     public SceneObject? karoseri;
     public SceneObject? paint;
-    public SceneObject?[] woodHuts = new SceneObject?[10];
+    public SceneObject?[] woodHuts = new SceneObject?[MissionLadder.PathCount];
     public SceneObject?[] factories = new SceneObject?[2];
     public SceneObject? sandHut;
-    public SceneObject?[] sandTargets = new SceneObject?[10];
+    public SceneObject?[] sandTargets = new SceneObject?[MissionLadder.PathCount];
 
     /// <summary>Height of the ribbon: under the minimap's truck arrow, above every hill.</summary>
     public float height = 195f;
@@ -75,29 +76,32 @@ public sealed class RouteGuidance : Component
         }
     }
 
-    /// <summary>The next place of the current mission, from the stored mission number and cargo.</summary>
-    public SceneObject? NextPlace()
+    /// <summary>The next place of the current mission, from the stored mission number, back and cargo: the same
+    /// place the ladder sends a player to.</summary>
+    public SceneObject? NextPlace() =>
+        MissionLadder.NextPlace(new LadderSituation(this.ReadInt(StoredKeys.MissionNumb), this.ReadInt(StoredKeys.BackApplied),
+            this.ReadInt(StoredKeys.WoodsLoadStatus), this.ReadInt(StoredKeys.SandLoadStatus))) is { } place
+            ? Trigger(place)
+            : null;
+
+    /// <summary>The zone of the world that stands for <paramref name="place"/>, or null.</summary>
+    public SceneObject? Trigger(PlaceRef place) => place.Kind switch
     {
-        var mission = this.ReadInt(StoredKeys.MissionNumb);
-        switch (mission)
-        {
-            case 0:
-                return karoseri;
-            case 1:
-                return paint;
-            case >= 2 and <= 11:
-                var wood = mission - 2;
-                return this.ReadInt(StoredKeys.WoodsLoadStatus) == 0 ? woodHuts[wood] : factories[wood < 5 ? 0 : 1];
-            case >= 12 and <= 21:
-                return this.ReadInt(StoredKeys.SandLoadStatus) == 0 ? sandHut : sandTargets[mission - 12];
-            default:
-                return null;
-        }
-    }
+        PlaceRef.KaroseriKind => karoseri,
+        PlaceRef.PaintKind => paint,
+        PlaceRef.WoodHutKind => Numbered(woodHuts, place.Number),
+        PlaceRef.FactoryKind => Numbered(factories, place.Number),
+        PlaceRef.SandHutKind => sandHut,
+        PlaceRef.SandDestinationKind => Numbered(sandTargets, place.Number),
+        _ => null,
+    };
+
+    private static SceneObject? Numbered(SceneObject?[] places, int number) =>
+        number >= 1 && number <= places.Length ? places[number - 1] : null;
 
     protected override void LateUpdate()
     {
-        if (planner is null || truck is null || line is null)
+        if (search is null || truck is null || line is null)
             return;
         var target = NextPlace();
         sinceReplan += Time.DeltaTime;
@@ -114,7 +118,7 @@ public sealed class RouteGuidance : Component
 
         var from = truck.Position;
         var to = target.Transform.Position;
-        if (!planner.Plan(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), route))
+        if (!search.Plan(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), route))
         {
             line.Enabled = false;
             return;

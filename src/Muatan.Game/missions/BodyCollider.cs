@@ -26,9 +26,6 @@ public sealed class BodyCollider : Component
     public const string NoWoodBackText = "Buy & use wood back first!";
     public const string NoSandBackText = "Buy & use sand/dump back first!";
 
-    /// <summary>First mission that carries wood logs instead of woods (and goes to factory 2).</summary>
-    public const int FirstWoodLogsMission = 7;
-
     /// <summary>Body workshop entry zone (tag "Back"): a marker renderer and a collider.</summary>
     public SceneObject? karoseriTrigger;
 
@@ -119,7 +116,7 @@ public sealed class BodyCollider : Component
         SetRenderer(karoseriTrigger, true);
         SetCollider(karoseriTrigger, true);
         zone.Enabled = false;
-        if (SettingsWhenPlay.instance is not { } controller || controller.missionNumb != 0)
+        if (SettingsWhenPlay.instance is not { } controller || new MissionLadder(controller.missionNumb).Kind != MissionKind.Karoseri)
             return;
         if (!IsOn(Back(0)) && !IsOn(Back(1)))
             return;
@@ -134,9 +131,9 @@ public sealed class BodyCollider : Component
         SetRenderer(paintTrigger, true);
         SetCollider(paintTrigger, true);
         zone.Enabled = false;
-        if (SettingsWhenPlay.instance is not { } controller || controller.missionNumb != 1)
+        if (SettingsWhenPlay.instance is not { } controller || new MissionLadder(controller.missionNumb).Kind != MissionKind.Paint)
             return;
-        controller.missionNumb = 2;
+        controller.missionNumb = MissionLadder.FirstWood;
         this.WriteInt(StoredKeys.MissionNumb, controller.missionNumb);
         controller.paintPath?.SetActive(false);
         controller.StartWoodPath();
@@ -147,10 +144,10 @@ public sealed class BodyCollider : Component
         var controller = SettingsWhenPlay.instance;
         if (IsOn(Back(0)))
         {
-            var logs = controller is not null && controller.missionNumb >= FirstWoodLogsMission;
+            var cargo = new MissionLadder(controller?.missionNumb ?? 0).WoodCargo;
             zone.SceneObject.SetActive(false);
-            Cargo(0, logs ? 1 : 0)?.SetActive(true);
-            this.WriteInt(StoredKeys.WoodsLoadStatus, logs ? 2 : 1);
+            Cargo(0, cargo - 1)?.SetActive(true);
+            this.WriteInt(StoredKeys.WoodsLoadStatus, cargo);
         }
         else if (controller?.dialogueText is { } text)
         {
@@ -178,13 +175,12 @@ public sealed class BodyCollider : Component
             return;
         // Only the running wood mission has a drop-off zone on; with any other mission number (a store edited
         // by hand) there is no delivery to finish, and the cargo stays on board.
-        if (SettingsWhenPlay.instance is not { missionNumb: >= 2 and <= 11 } controller)
+        if (SettingsWhenPlay.instance is not { } controller || new MissionLadder(controller.missionNumb) is not { IsWood: true } mission)
             return;
         zone.SceneObject.SetActive(false);
-        var mission = controller.missionNumb;
-        Cargo(0, mission >= FirstWoodLogsMission ? 1 : 0)?.SetActive(false);
+        Cargo(0, mission.WoodCargo - 1)?.SetActive(false);
         this.WriteInt(StoredKeys.WoodsLoadStatus, 0);
-        controller.woodPaths[mission - 2]?.SetActive(false);
+        controller.woodPaths[mission.PathIndex]?.SetActive(false);
         controller.EndWoodPath();
     }
 
@@ -192,12 +188,12 @@ public sealed class BodyCollider : Component
     {
         if (!IsOn(truckController?.sandLoad))
             return;
-        if (SettingsWhenPlay.instance is not { missionNumb: >= 12 and <= 21 } controller)
+        if (SettingsWhenPlay.instance is not { } controller || new MissionLadder(controller.missionNumb) is not { IsSand: true } mission)
             return;
         zone.SceneObject.SetActive(false);
         Cargo(1, 0)?.SetActive(false);
         this.WriteInt(StoredKeys.SandLoadStatus, 0);
-        controller.sandPaths[controller.missionNumb - 12]?.SetActive(false);
+        controller.sandPaths[mission.PathIndex]?.SetActive(false);
         controller.EndSandPath();
     }
 

@@ -15,7 +15,7 @@ public sealed partial class SettingsWhenPlay
         "Great!!! All Mission is completeds. \nThank you for playing. \nNow the game will reset again.";
 
     /// <summary>The number of the last mission plus one: all missions done.</summary>
-    public const int AllDone = 22;
+    public const int AllDone = MissionLadder.AllDone;
 
     private bool missionButtonWired;
     private bool completionAdShown;
@@ -39,18 +39,18 @@ public sealed partial class SettingsWhenPlay
 
     private void StartCurrentMission()
     {
-        switch (missionNumb)
+        switch (new MissionLadder(missionNumb).Kind)
         {
-            case 0:
+            case MissionKind.Karoseri:
                 StartKaroseriPath();
                 break;
-            case 1:
+            case MissionKind.Paint:
                 StartPaintPath();
                 break;
-            case >= 2 and <= 11:
+            case MissionKind.Woods or MissionKind.WoodLogs:
                 StartWoodPath();
                 break;
-            case >= 12 and <= 21:
+            case MissionKind.Sand:
                 StartSandPath();
                 break;
             default:
@@ -73,37 +73,40 @@ public sealed partial class SettingsWhenPlay
 
     public void StartWoodPath()
     {
-        var k = missionNumb - 2;
-        if (k is < 0 or > 9)
+        var mission = new MissionLadder(missionNumb);
+        if (!mission.IsWood)
             return;
-        var f = missionNumb < 7 ? 0 : 1;
+        var k = mission.PathIndex;
+        var f = mission.Factory - 1;
         woodFactoryCameraTriggers[f]?.SetActive(true);
         woodFactoryTriggers[f]?.SetActive(true);
         woodStartTriggers[k]?.SetActive(true);
         woodPaths[k]?.SetActive(true);
-        OpenDialogue("Go to wood hut " + WoodHut(missionNumb) + ",\nand send the woods to the factory!", StartButtonCaption);
+        OpenDialogue("Go to wood hut " + mission.Hut + ",\nand send the woods to the factory!", StartButtonCaption);
     }
 
     public void StartSandPath()
     {
-        var k = missionNumb - 12;
-        if (k is < 0 or > 9)
+        var mission = new MissionLadder(missionNumb);
+        if (!mission.IsSand)
             return;
+        var k = mission.PathIndex;
         sandStartTrigger?.SetActive(true);
         sandTargetTriggers[k]?.SetActive(true);
         sandPaths[k]?.SetActive(true);
-        OpenDialogue("Go to sand hut " + SandHut(missionNumb) + ",\nand send the sand to the destination!", StartButtonCaption);
+        OpenDialogue("Go to sand hut " + mission.Hut + ",\nand send the sand to the destination!", StartButtonCaption);
     }
 
     /// <summary>The wood delivery is unloaded at its factory: pay, show the reward, move to the next mission.</summary>
     public void EndWoodPath()
     {
-        var k = missionNumb - 2;
-        if (k is < 0 or > 9)
+        var mission = new MissionLadder(missionNumb);
+        if (!mission.IsWood)
             return;
+        var k = mission.PathIndex;
         woodStartTriggers[k]?.SetActive(false);
         woodPaths[k]?.SetActive(false);
-        if (missionNumb < 7)
+        if (mission.Kind == MissionKind.Woods)
         {
             woodFactoryTriggers[0]?.SetActive(false);
             PayReward(woodReward, "Woods price : Rp.");
@@ -118,9 +121,10 @@ public sealed partial class SettingsWhenPlay
     /// <summary>The sand is unloaded at its destination: pay, show the reward, move to the next mission.</summary>
     public void EndSandPath()
     {
-        var k = missionNumb - 12;
-        if (k is < 0 or > 9)
+        var mission = new MissionLadder(missionNumb);
+        if (!mission.IsSand)
             return;
+        var k = mission.PathIndex;
         sandStartTrigger?.SetActive(false);
         sandTargetTriggers[k]?.SetActive(false);
         sandPaths[k]?.SetActive(false);
@@ -142,7 +146,7 @@ public sealed partial class SettingsWhenPlay
     /// <summary>The dialogue's button: hides it during the ladder, ends the game once the ladder is done.</summary>
     public void CloseDialogue()
     {
-        if (missionNumb is >= 0 and < AllDone)
+        if (!new MissionLadder(missionNumb).IsDone)
         {
             dialogue?.SetActive(false);
             return;
@@ -156,12 +160,6 @@ public sealed partial class SettingsWhenPlay
         this.DeleteAll();
         Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
     }
-
-    /// <summary>The number of the wood hut of a wood mission, 1 to 10.</summary>
-    public static int WoodHut(int mission) => mission - 1;
-
-    /// <summary>The number of the sand destination of a sand mission, 1 to 10.</summary>
-    public static int SandHut(int mission) => mission - 11;
 
     /// <summary>The balance after a reward: rewards have no cap of their own, but the balance stops at the
     /// largest amount it can hold instead of wrapping round to a negative one.</summary>

@@ -58,9 +58,7 @@ public sealed partial class SettingsWhenPlay
     public void UseCinemaCam()
     {
         var image = cinemaCamButton?.GetComponent<Image>();
-        var label = cinemaCamButton is { Transform.ChildCount: > 0 }
-            ? cinemaCamButton.Transform.GetChild(0).SceneObject.GetComponent<Label>()
-            : null;
+        var label = cinemaCamButton is null ? null : UIFactory.CaptionOf(cinemaCamButton);
         if (useCinemaCam)
         {
             useCinemaCam = false;

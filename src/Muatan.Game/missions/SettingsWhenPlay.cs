@@ -23,9 +23,9 @@ public sealed partial class SettingsWhenPlay : Component
 
     public int moneyNow;
 
-    private readonly int woodReward = 1500000;
-    private readonly int woodLogReward = 2500000;
-    private readonly int sandReward = 3500000;
+    private readonly int woodReward = MissionLadder.WoodReward;
+    private readonly int woodLogReward = MissionLadder.WoodLogReward;
+    private readonly int sandReward = MissionLadder.SandReward;
 
     public SceneObject? mainScreen;
     public SceneObject? playScreen;
@@ -58,13 +58,13 @@ public sealed partial class SettingsWhenPlay : Component
 
     public SceneObject? karoseriPath;
     public SceneObject? paintPath;
-    public SceneObject?[] woodPaths = new SceneObject?[10];
-    public SceneObject?[] woodStartTriggers = new SceneObject?[10];
+    public SceneObject?[] woodPaths = new SceneObject?[MissionLadder.PathCount];
+    public SceneObject?[] woodStartTriggers = new SceneObject?[MissionLadder.PathCount];
     public SceneObject?[] woodFactoryTriggers = new SceneObject?[2];
     public SceneObject?[] woodFactoryCameraTriggers = new SceneObject?[2];
-    public SceneObject?[] sandPaths = new SceneObject?[10];
+    public SceneObject?[] sandPaths = new SceneObject?[MissionLadder.PathCount];
     public SceneObject? sandStartTrigger;
-    public SceneObject?[] sandTargetTriggers = new SceneObject?[10];
+    public SceneObject?[] sandTargetTriggers = new SceneObject?[MissionLadder.PathCount];
     public SceneObject? dialogue;
     public Label? dialogueText;
     public Label? dialogueButtonText;
@@ -123,15 +123,7 @@ public sealed partial class SettingsWhenPlay : Component
     }
 
     /// <summary>Which of the five mission pictures stands for <paramref name="mission"/>; -1 past the ladder.</summary>
-    public static int IconIndex(int mission) => mission switch
-    {
-        0 => 0,
-        1 => 1,
-        >= 2 and <= 6 => 2,
-        >= 7 and <= 11 => 3,
-        >= 12 and <= 21 => 4,
-        _ => -1,
-    };
+    public static int IconIndex(int mission) => new MissionLadder(mission).IconIndex;
 
     private string BalanceText(int money)
     {

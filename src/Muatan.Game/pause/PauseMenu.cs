@@ -109,7 +109,7 @@ public sealed class PauseMenu : Component
     {
         if (!IsOpen)
         {
-            if (!DesktopSession.For(Runtime).HasFocus && DesktopConfig.For(Runtime).PauseOnFocusLoss && CanPause)
+            if (!DesktopSession.For(Runtime).HasFocus && DesktopSettings.For(Runtime).PauseOnFocusLoss && CanPause)
                 Open();
             return;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muatan.Engine;
+using static Muatan.Game.IconShapes;
 
 namespace Muatan.Game;
 
@@ -30,11 +31,6 @@ public static partial class PlayScreenBuilder
         c.Fill(p => MathF.Abs(Circle(p, new Vector2(0.87f, 0.17f), 0.075f)) - 0.022f, Color.White);
     });
 
-    private static PixelTexture Glyph(IconPainter paint)
-    {
-        var c = new Canvas2((int)ToggleSize.X * GlyphScale, (int)ToggleSize.Y * GlyphScale);
-        paint(c);
-        c.Texture.MarkChanged();
-        return c.Texture;
-    }
+    private static PixelTexture Glyph(Action<IconCanvas> paint) =>
+        IconPainter.Paint((int)ToggleSize.X * GlyphScale, (int)ToggleSize.Y * GlyphScale, paint);
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Muatan.Engine;
+using static Muatan.Game.IconShapes;
 
 namespace Muatan.Game;
 
 /// <summary>The five mission pictures, drawn at start: body workshop, paint workshop, woods, wood logs, sand.
-/// Shapes are signed distance functions in a 0..1 square, blended with an anti-aliased edge.</summary>
+/// Each is painted shape by shape by the game's icon painter.</summary>
 public static partial class PlayScreenBuilder
 {
     /// <summary>Size of each mission picture in pixels.</summary>
@@ -13,18 +14,10 @@ public static partial class PlayScreenBuilder
     public static IUITexture[] MissionIcons() =>
         [Draw(WorkshopIcon), Draw(PaintIcon), Draw(WoodsIcon), Draw(LogsIcon), Draw(SandIcon)];
 
-    private delegate void IconPainter(Canvas2 c);
-
-    private static PixelTexture Draw(IconPainter paint)
-    {
-        var c = new Canvas2(IconSize);
-        paint(c);
-        c.Texture.MarkChanged();
-        return c.Texture;
-    }
+    private static PixelTexture Draw(Action<IconCanvas> paint) => IconPainter.Paint(IconSize, paint);
 
     // A garage with a raised door and a wrench over it.
-    private static void WorkshopIcon(Canvas2 c)
+    private static void WorkshopIcon(IconCanvas c)
     {
         var wall = Color.FromBytes(236, 222, 196);
         var roof = Color.FromBytes(200, 70, 45);
@@ -44,7 +37,7 @@ public static partial class PlayScreenBuilder
     }
 
     // A painter's palette with four colour dabs.
-    private static void PaintIcon(Canvas2 c)
+    private static void PaintIcon(IconCanvas c)
     {
         var board = Color.FromBytes(222, 184, 135);
         c.Fill(p => MathF.Max(Ellipse(p, new Vector2(0.5f, 0.52f), new Vector2(0.42f, 0.34f)), -Circle(p, new Vector2(0.66f, 0.7f), 0.07f)), board);
@@ -55,7 +48,7 @@ public static partial class PlayScreenBuilder
     }
 
     // A stack of sawn planks.
-    private static void WoodsIcon(Canvas2 c)
+    private static void WoodsIcon(IconCanvas c)
     {
         var light = Color.FromBytes(214, 160, 92);
         var dark = Color.FromBytes(150, 98, 48);
@@ -70,7 +63,7 @@ public static partial class PlayScreenBuilder
     }
 
     // Three log ends in a pile, with their year rings.
-    private static void LogsIcon(Canvas2 c)
+    private static void LogsIcon(IconCanvas c)
     {
         var bark = Color.FromBytes(110, 70, 36);
         var wood = Color.FromBytes(232, 190, 120);
@@ -86,7 +79,7 @@ public static partial class PlayScreenBuilder
     }
 
     // A heap of sand with a shovel in it.
-    private static void SandIcon(Canvas2 c)
+    private static void SandIcon(IconCanvas c)
     {
         var sand = Color.FromBytes(236, 200, 120);
         var shade = Color.FromBytes(200, 160, 84);
@@ -97,74 +90,6 @@ public static partial class PlayScreenBuilder
         {
             var g = new Vector2(0.22f + (i * 0.065f), 0.6f + (((i * 7) % 5) * 0.045f));
             c.Fill(p => Circle(p, g, 0.012f), shade);
-        }
-    }
-
-    private static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
-
-    private static float Ellipse(Vector2 p, Vector2 centre, Vector2 radii)
-    {
-        var q = (p - centre) / radii;
-        return (q.Length() - 1f) * MathF.Min(radii.X, radii.Y);
-    }
-
-    private static float Box(Vector2 p, Vector2 centre, Vector2 half, float round)
-    {
-        var q = Vector2.Abs(p - centre) - half + new Vector2(round);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - round;
-    }
-
-    private static float Capsule(Vector2 p, Vector2 a, Vector2 b, float radius)
-    {
-        var ab = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + (ab * t)) - radius;
-    }
-
-    private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        var d = MathF.Min(MathF.Min(Segment(p, a, b), Segment(p, b, c)), Segment(p, c, a));
-        var inside = Side(p, a, b) >= 0 == Side(p, b, c) >= 0 && Side(p, b, c) >= 0 == Side(p, c, a) >= 0;
-        return inside ? -d : d;
-    }
-
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b) => Capsule(p, a, b, 0f);
-
-    private static float Side(Vector2 p, Vector2 a, Vector2 b) => ((b.X - a.X) * (p.Y - a.Y)) - ((b.Y - a.Y) * (p.X - a.X));
-
-    /// <summary>A picture painted shape by shape, each blended over what lies below. Coordinates run from 0 to 1
-    /// down the height and from 0 to width/height across.</summary>
-    private sealed class Canvas2(int width, int height)
-    {
-        public Canvas2(int size)
-            : this(size, size)
-        {
-        }
-
-        public PixelTexture Texture { get; } = new(width, height);
-
-        public void Fill(Func<Vector2, float> distance, Color color)
-        {
-            var pixel = 1f / height;
-            for (var y = 0; y < height; y++)
-            {
-                for (var x = 0; x < width; x++)
-                {
-                    var p = new Vector2((x + 0.5f) * pixel, (y + 0.5f) * pixel);
-                    var cover = Math.Clamp(0.5f - (distance(p) / pixel), 0f, 1f) * color.A;
-                    if (cover <= 0f)
-                        continue;
-                    var below = Texture[x, y];
-                    var a = cover + (below.A * (1f - cover));
-                    Texture[x, y] = a <= 0f
-                        ? Color.Clear
-                        : new Color(
-                            ((color.R * cover) + (below.R * below.A * (1f - cover))) / a,
-                            ((color.G * cover) + (below.G * below.A * (1f - cover))) / a,
-                            ((color.B * cover) + (below.B * below.A * (1f - cover))) / a,
-                            a);
-                }
-            }
         }
     }
 }

@@ -75,10 +75,8 @@ public static partial class PlayScreenBuilder
     private static void BuildMissionButton(SceneObject screen, SettingsWhenPlay settings)
     {
         var button = UIFactory.Button(screen, "Mission Button", "", Vector2.Zero, new Vector2(20, 88), new Vector2(110, 128),
-            ButtonColor, cornerRadius: 18f);
-        var caption = button.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!;
-        caption.Place(new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(110, 24));
-        var text = caption.SceneObject.GetComponent<Label>()!;
+            ButtonColor, out var text, cornerRadius: 18f);
+        text.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(110, 24));
         text.text = "MISSION";
         text.fontSize = 17f;
         text.color = Gold;
@@ -129,9 +127,8 @@ public static partial class PlayScreenBuilder
     private static Button ModeButton(SceneObject row, string name, string caption, string title, int slot)
     {
         var button = UIFactory.Button(row, name, caption, Vector2.Zero, new Vector2(slot * 116, 0), new Vector2(108, 64),
-            ButtonColor, fontSize: 22f, cornerRadius: 14f);
-        var captionRect = button.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!;
-        captionRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(108, 32));
+            ButtonColor, out var label, fontSize: 22f, cornerRadius: 14f);
+        label.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(108, 32));
         UIFactory.Label(button.SceneObject, "Title", title, 13f, Color.FromBytes(160, 176, 192), new Vector2(0.5f, 0f),
             new Vector2(0, 6), new Vector2(108, 20), bold: true);
         return button;
@@ -176,11 +173,12 @@ public static partial class PlayScreenBuilder
             new Vector2(0, 76), new Vector2(620, 150));
         message.lineSpacing = 1.15f;
         var button = UIFactory.Button(panel.SceneObject, "Dialogue Button", SettingsWhenPlay.StartButtonCaption, new Vector2(0.5f, 1f),
-            new Vector2(0, -24), new Vector2(240, 64), Palette.Accent, fontSize: 28f, textColor: Color.FromBytes(30, 20, 6), cornerRadius: 32f);
+            new Vector2(0, -24), new Vector2(240, 64), Palette.Accent, out var caption, fontSize: 28f, textColor: Color.FromBytes(30, 20, 6),
+            cornerRadius: 32f);
         dialogue.SetActive(false);
         settings.dialogue = dialogue;
         settings.dialogueText = message;
-        settings.dialogueButtonText = button.Transform.GetChild(0).SceneObject.GetComponent<Label>();
+        settings.dialogueButtonText = caption;
         screen.GetComponent<PlayScreenKeys>()!.dialogueButton = button;
     }
 }

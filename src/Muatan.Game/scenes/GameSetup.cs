@@ -17,6 +17,7 @@ public static class GameSetup
         Input.Install(runtime, backend);
         EventSystem.Install(runtime);
         AudioSystem.Install(runtime);
+        DesktopSettings.For(runtime); // the game's part of config.json, read from a file opened before now too
         WebLink.Install(runtime, openLinks ? null : new RecordingUrlLauncher());
         Kits.Ads.AdSdk.Install(runtime);
     }

@@ -13,6 +13,9 @@ public sealed partial class Map1Refs
     /// <summary>The layout the world was built from.</summary>
     public MapLayout? Layout { get; set; }
 
+    /// <summary>The road graph of <see cref="Layout"/>, as the world was built on it.</summary>
+    public RoadNetwork? Network { get; set; }
+
     /// <summary>The ground: <c>Terrain.HeightAt(x, z)</c>.</summary>
     public WorldTerrain? Terrain { get; set; }
 

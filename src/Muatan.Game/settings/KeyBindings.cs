@@ -27,7 +27,7 @@ public sealed class KeyBindings
 
     public static IReadOnlyList<DriveAction> Actions => AllActions;
 
-    /// <summary>The runtime's bindings, read once from its <see cref="DesktopConfig"/>.</summary>
+    /// <summary>The runtime's bindings, read once from its <see cref="DesktopSettings"/>.</summary>
     public static KeyBindings For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -39,7 +39,7 @@ public sealed class KeyBindings
     private static KeyBindings Create(Runtime runtime) => runtime.Services.GetOrAdd(() =>
     {
         var b = new KeyBindings();
-        b.Load(DesktopConfig.For(runtime), runtime.Log);
+        b.Load(DesktopSettings.For(runtime), runtime.Log);
         return b;
     });
 
@@ -176,7 +176,7 @@ public sealed class KeyBindings
     }
 
     /// <summary>Reads the config's "bindings"; an action absent there keeps its defaults, unreadable names are logged.</summary>
-    public void Load(DesktopConfig config, Log? log = null)
+    public void Load(DesktopSettings config, Log? log = null)
     {
         ArgumentNullException.ThrowIfNull(config);
         ResetToDefaults();
@@ -204,7 +204,7 @@ public sealed class KeyBindings
     }
 
     /// <summary>Writes every action's bindings into the config (callers then mark it changed).</summary>
-    public void Save(DesktopConfig config)
+    public void Save(DesktopSettings config)
     {
         ArgumentNullException.ThrowIfNull(config);
         foreach (var a in AllActions)

@@ -35,17 +35,17 @@ public sealed partial class SettingsScreen
         switch (option)
         {
             case SettingOption.WindowSize:
-                var i = NearestSize(c.WindowWidth, c.WindowHeight);
+                var i = NearestSize(c.Config.WindowWidth, c.Config.WindowHeight);
                 var next = Math.Clamp(i + direction, 0, WindowSizes.Length - 1);
-                if (WindowSizes[i] != (c.WindowWidth, c.WindowHeight) && direction < 0)
+                if (WindowSizes[i] != (c.Config.WindowWidth, c.Config.WindowHeight) && direction < 0)
                     next = i; // from an odd size, down goes to the nearest preset
-                (c.WindowWidth, c.WindowHeight) = WindowSizes[next];
+                (c.Config.WindowWidth, c.Config.WindowHeight) = WindowSizes[next];
                 break;
             case SettingOption.Fullscreen:
-                c.Fullscreen = !c.Fullscreen;
+                c.Config.Fullscreen = !c.Config.Fullscreen;
                 break;
             case SettingOption.VSync:
-                c.VSync = !c.VSync;
+                c.Config.VSync = !c.Config.VSync;
                 break;
             case SettingOption.MasterVolume:
                 c.MasterVolume = Tenth(c.MasterVolume, direction);
@@ -79,9 +79,9 @@ public sealed partial class SettingsScreen
         var c = Config;
         return option switch
         {
-            SettingOption.WindowSize => string.Create(CultureInfo.InvariantCulture, $"{c.WindowWidth} × {c.WindowHeight}"),
-            SettingOption.Fullscreen => OnOff(c.Fullscreen),
-            SettingOption.VSync => OnOff(c.VSync),
+            SettingOption.WindowSize => string.Create(CultureInfo.InvariantCulture, $"{c.Config.WindowWidth} × {c.Config.WindowHeight}"),
+            SettingOption.Fullscreen => OnOff(c.Config.Fullscreen),
+            SettingOption.VSync => OnOff(c.Config.VSync),
             SettingOption.MasterVolume => Percent(c.MasterVolume),
             SettingOption.EngineVolume => Percent(c.EngineVolume),
             SettingOption.EffectsVolume => Percent(c.EffectsVolume),

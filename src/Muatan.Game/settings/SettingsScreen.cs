@@ -51,7 +51,7 @@ public sealed partial class SettingsScreen : Component
     /// <summary>The frame the screen last closed in, so the key that closed it does nothing else.</summary>
     public long ClosedFrame { get; private set; } = -1;
 
-    private DesktopConfig Config => DesktopConfig.For(Runtime);
+    private DesktopSettings Config => DesktopSettings.For(Runtime);
 
     private KeyBindings Bindings => KeyBindings.For(Runtime);
 

@@ -4,13 +4,20 @@ using Muatan.Kits;
 namespace Muatan.Game;
 
 /// <summary>
-/// Applies the desktop config's sound levels: the master volume to the audio system, the engine volume to the
-/// truck's engine source and the effects volume to every other source (both under the master). Follows the
-/// config as the player changes it. While the game is paused the engine falls silent.
+/// Applies the player's sound levels (<see cref="DesktopSettings"/>): the master volume to the audio system, the
+/// engine volume to the truck's engine source (group "engine") and the effects volume to every other source (group
+/// "effects", the audio system's default), both under the master. Follows the settings as the player changes them.
+/// While the game is paused the engine falls silent.
 /// </summary>
 public sealed class SoundLevels : Component
 {
-    private DesktopConfig? config;
+    /// <summary>The audio group of the truck's engine.</summary>
+    public const string EngineGroup = "engine";
+
+    /// <summary>The audio group of every other sound.</summary>
+    public const string EffectsGroup = "effects";
+
+    private DesktopSettings? settings;
     private Action<DesktopConfig>? changed;
     private bool mutedForPause;
 
@@ -19,23 +26,23 @@ public sealed class SoundLevels : Component
 
     protected override void Awake()
     {
-        config = DesktopConfig.For(Runtime);
-        changed = Apply;
-        config.Changed += changed;
+        settings = DesktopSettings.For(Runtime);
+        changed = _ => Apply();
+        settings.Config.Changed += changed;
     }
 
     protected override void Start()
     {
         // The truck's sound exists by now: its engine source plays in the engine group.
-        if (Scene.FindFirst<VehicleSound>() is { engineSource: { } engine })
-            engine.group = AudioGroup.Engine;
-        Apply(config!);
+        if (Runtime.Services.TryGet<AudioSystem>() is { } audio && Scene.FindFirst<VehicleSound>() is { engineSource: { } engine })
+            engine.group = audio.Group(EngineGroup);
+        Apply();
     }
 
     protected override void OnDestroy()
     {
-        if (config is not null && changed is not null)
-            config.Changed -= changed;
+        if (settings is not null && changed is not null)
+            settings.Config.Changed -= changed;
     }
 
     protected override void Update()
@@ -44,16 +51,18 @@ public sealed class SoundLevels : Component
         if (paused != mutedForPause)
         {
             mutedForPause = paused;
-            Apply(config!);
+            Apply();
         }
     }
 
-    private void Apply(DesktopConfig c)
+    private void Apply()
     {
-        if (Runtime.Services.TryGet<AudioSystem>() is not { } audio)
+        if (Runtime.Services.TryGet<AudioSystem>() is not { } audio || settings is not { } s)
             return;
-        audio.MasterVolume = c.MasterVolume;
-        audio.EngineVolume = mutedForPause ? 0f : c.EngineVolume;
-        audio.EffectsVolume = c.EffectsVolume;
+        audio.MasterVolume = s.MasterVolume;
+        audio.Group(EngineGroup).Volume = mutedForPause ? 0f : s.EngineVolume;
+        var effects = audio.Group(EffectsGroup);
+        effects.Volume = s.EffectsVolume;
+        audio.DefaultGroup = effects;
     }
 }

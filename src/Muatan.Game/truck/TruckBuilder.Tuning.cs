@@ -20,6 +20,11 @@ public static partial class TruckBuilder
     public const float DamperRate = 5500f;
     public const float SpringTarget = 0.5f;
 
+    /// <summary>Stiffness of each axle's anti-roll bar, N per unit of difference in travel between its two wheels.
+    /// Soft: the bars also lean on the truck's slight standing tilt, and stiffer ones pull it off a straight line
+    /// (two of 5000 N drift it over 2 m to the side in 2 km at full throttle; these, under 1 m).</summary>
+    public const float AntiRollStiffness = 1000f;
+
     /// <summary>Front and rear axles, metres ahead of and behind the root; half the track width.</summary>
     public const float FrontAxleZ = 1.9f;
     public const float RearAxleZ = -1.7f;

@@ -5,9 +5,9 @@ using Muatan.Kits;
 namespace Muatan.Game;
 
 /// <summary>
-/// Builds the truck of "Map1": a medium truck on four wheels with its drive component, the wood and the sand back
-/// (both hidden), exhaust smoke, engine and crash sounds, crash deformation, the follow camera and the camera
-/// switcher. Its root stands on the ground at the given place; +Z is forward.
+/// Builds the truck of "Map1": a medium truck on four wheels with an anti-roll bar on each axle, its drive
+/// component, the wood and the sand back (both hidden), exhaust smoke, engine and crash sounds, crash deformation,
+/// the follow camera and the camera switcher. Its root stands on the ground at the given place; +Z is forward.
 /// </summary>
 public static partial class TruckBuilder
 {
@@ -109,6 +109,17 @@ public static partial class TruckBuilder
 
         controller.Wheel_Colliders = colliders;
         controller.Wheel_Transforms = meshes;
+        AntiRollBar(root, colliders[0], colliders[1]);
+        AntiRollBar(root, colliders[2], colliders[3]);
+    }
+
+    /// <summary>A bar across one axle, so the body leans less in turns.</summary>
+    private static void AntiRollBar(SceneObject root, WheelCollider left, WheelCollider right)
+    {
+        var bar = root.AddComponent<AntiRollBar>();
+        bar.wheelL = left;
+        bar.wheelR = right;
+        bar.antiRoll = AntiRollStiffness;
     }
 
     /// <summary>A tyre turning about X with its painted rim on a child; rear tyres are twinned, so wider.</summary>

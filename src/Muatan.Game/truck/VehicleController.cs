@@ -11,6 +11,7 @@ namespace Muatan.Game;
 /// wheel. It also runs the automatic gearbox and, when it starts, dresses the truck in its stored back, cargo and
 /// paint. Speeds are miles per hour, angles degrees.
 /// </summary>
+[UpdateOrder(UpdateOrder.Vehicles)]
 public sealed partial class VehicleController : Component
 {
     /// <summary>Metres per second to miles per hour.</summary>

@@ -96,7 +96,7 @@ public sealed class Karoseri : Component
 
         if (buyUseButton is not null)
         {
-            if (FirstChildLabel(buyUseButton) is { } text)
+            if (UIFactory.CaptionOf(buyUseButton) is { } text)
                 text.text = label;
             buyUseButton.SceneObject.SetActive(true);
         }
@@ -263,7 +263,4 @@ public sealed class Karoseri : Component
         if (index >= 0 && index < backButtons.Length && backButtons[index] is { } image)
             image.color = tint;
     }
-
-    internal static Label? FirstChildLabel(Component c) =>
-        c.Transform.ChildCount > 0 ? c.Transform.GetChild(0).SceneObject.GetComponent<Label>() : null;
 }

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Muatan.Engine;
+using static Muatan.Game.IconShapes;
 
 namespace Muatan.Game;
 
 /// <summary>The workshop pictures, drawn once when the screens are built: the two backs, the four paint zones, the
-/// repair wrench and the colour buttons' selection ring. Each shape is a distance function over a 0..1 square,
-/// painted with an anti-aliased edge over what lies below.</summary>
+/// repair wrench and the colour buttons' selection ring.</summary>
 public static partial class WorkshopScreensBuilder
 {
     /// <summary>Width and height of each picture in pixels.</summary>
@@ -20,8 +20,6 @@ public static partial class WorkshopScreensBuilder
     private static readonly Color Window = Color.FromBytes(150, 210, 245);
     private static readonly Color Tyre = Color.FromBytes(34, 38, 44);
     private static readonly Color Chrome = Color.FromBytes(214, 220, 228);
-
-    private delegate float Shape(Vector2 p);
 
     /// <summary>A flatbed with stakes, carrying sawn planks.</summary>
     public static PixelTexture WoodBackPicture() => Paint(c =>
@@ -114,7 +112,7 @@ public static partial class WorkshopScreensBuilder
         c.Fill(p => MathF.Abs(Circle(p, o, 0.455f)) - 0.03f, Color.White);
     });
 
-    private static void Wheels(Painter c, float x0, float x1)
+    private static void Wheels(IconCanvas c, float x0, float x1)
     {
         foreach (var x in new[] { x0, x1 })
         {
@@ -123,68 +121,5 @@ public static partial class WorkshopScreensBuilder
         }
     }
 
-    private static PixelTexture Paint(Action<Painter> draw)
-    {
-        var c = new Painter(PictureSize);
-        draw(c);
-        c.Texture.MarkChanged();
-        return c.Texture;
-    }
-
-    private static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
-
-    private static float Ellipse(Vector2 p, Vector2 centre, Vector2 radii) =>
-        (((p - centre) / radii).Length() - 1f) * MathF.Min(radii.X, radii.Y);
-
-    private static float Box(Vector2 p, Vector2 centre, Vector2 half, float round)
-    {
-        var q = Vector2.Abs(p - centre) - half + new Vector2(round);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - round;
-    }
-
-    private static float Capsule(Vector2 p, Vector2 a, Vector2 b, float radius)
-    {
-        var ab = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + (ab * t)) - radius;
-    }
-
-    /// <summary>A convex four-sided shape, corners in order round its edge.</summary>
-    private static float Quad(Vector2 p, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        var inside = Edge(p, a, b) <= 0 && Edge(p, b, c) <= 0 && Edge(p, c, d) <= 0 && Edge(p, d, a) <= 0
-            || Edge(p, a, b) >= 0 && Edge(p, b, c) >= 0 && Edge(p, c, d) >= 0 && Edge(p, d, a) >= 0;
-        var dist = MathF.Min(MathF.Min(Capsule(p, a, b, 0f), Capsule(p, b, c, 0f)), MathF.Min(Capsule(p, c, d, 0f), Capsule(p, d, a, 0f)));
-        return inside ? -dist : dist;
-    }
-
-    private static float Edge(Vector2 p, Vector2 a, Vector2 b) => ((b.X - a.X) * (p.Y - a.Y)) - ((b.Y - a.Y) * (p.X - a.X));
-
-    /// <summary>A square picture painted shape by shape.</summary>
-    private sealed class Painter(int size)
-    {
-        public PixelTexture Texture { get; } = new(size, size);
-
-        public void Fill(Shape shape, Color color)
-        {
-            var pixel = 1f / size;
-            for (var y = 0; y < size; y++)
-            {
-                for (var x = 0; x < size; x++)
-                {
-                    var cover = Math.Clamp(0.5f - (shape(new Vector2((x + 0.5f) * pixel, (y + 0.5f) * pixel)) / pixel), 0f, 1f) * color.A;
-                    if (cover <= 0f)
-                        continue;
-                    var below = Texture[x, y];
-                    var keep = below.A * (1f - cover);
-                    var a = cover + keep;
-                    Texture[x, y] = new Color(
-                        ((color.R * cover) + (below.R * keep)) / a,
-                        ((color.G * cover) + (below.G * keep)) / a,
-                        ((color.B * cover) + (below.B * keep)) / a,
-                        a);
-                }
-            }
-        }
-    }
+    private static PixelTexture Paint(Action<IconCanvas> draw) => IconPainter.Paint(PictureSize, draw);
 }

@@ -62,11 +62,10 @@ public static partial class WorkshopScreensBuilder
     /// <summary>A button of a top menu: a picture on the left, its name and a line of help beside it.</summary>
     private static Button MenuButton(SceneObject card, string name, string caption, string help, IUITexture picture, float y, Action onClick)
     {
-        var button = UIFactory.Button(card, name, caption, new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(Inner, 96), DarkButton, onClick,
-            fontSize: 26f, cornerRadius: 18f);
-        var captionRect = button.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!;
-        captionRect.Place(Vector2.Zero, new Vector2(104, 16), new Vector2(Inner - 116, 36));
-        captionRect.SceneObject.GetComponent<Label>()!.alignment = TextAlignment.MiddleLeft;
+        var button = UIFactory.Button(card, name, caption, new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(Inner, 96), DarkButton, out var label,
+            onClick, fontSize: 26f, cornerRadius: 18f);
+        label.RectTransform!.Place(Vector2.Zero, new Vector2(104, 16), new Vector2(Inner - 116, 36));
+        label.alignment = TextAlignment.MiddleLeft;
         UIFactory.Label(button.SceneObject, "Help", help, 17f, Palette.Muted, Vector2.Zero, new Vector2(104, 52), new Vector2(Inner - 116, 28),
             TextAlignment.MiddleLeft);
         var icon = UIFactory.Element(button.SceneObject, "Icon", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(80, 80))

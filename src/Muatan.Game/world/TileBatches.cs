@@ -39,10 +39,9 @@ public sealed class TileBatches
 
     public MeshBuilder At(string batch, Vector3 at) => At(batch, new Vector2(at.X, at.Z));
 
-    /// <summary>Makes one object per filled tile and batch under <paramref name="parent"/>; returns the triangle count.</summary>
-    public int Build(Scene scene, SceneObject parent)
+    /// <summary>Makes one object per filled tile and batch under <paramref name="parent"/>.</summary>
+    public void Build(Scene scene, SceneObject parent)
     {
-        var triangles = 0;
         foreach (var ((x, z, batch), b) in builders.OrderBy(k => k.Key.Batch, StringComparer.Ordinal).ThenBy(k => k.Key.Z).ThenBy(k => k.Key.X))
         {
             if (b.VertexCount == 0)
@@ -52,7 +51,6 @@ public sealed class TileBatches
 
             var (material, layer, collide, shadows) = kinds[batch];
             var mesh = b.Build($"{batch} {x},{z}");
-            triangles += mesh.Indices.Length / 3;
             var o = scene.CreateObject($"{batch} {x},{z}", parent);
             o.Layer = layer;
             var r = o.AddComponent<MeshRenderer>();
@@ -66,7 +64,6 @@ public sealed class TileBatches
         }
 
         builders.Clear();
-        return triangles;
     }
 
     private int Tile(float v) => (int)MathF.Floor((v - origin) / tileSize);

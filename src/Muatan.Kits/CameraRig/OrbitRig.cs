@@ -9,6 +9,7 @@ namespace Muatan.Kits;
 /// <see cref="AxisInput.GetInputAxis"/>, so a finger-drag provider turns it as well as the mouse does. The
 /// height angle stays between <see cref="yMinLimit"/> and <see cref="yMaxLimit"/>.
 /// </summary>
+[UpdateOrder(UpdateOrder.Cameras)]
 public sealed class OrbitRig : Component
 {
     private float yaw;

@@ -12,6 +12,7 @@ namespace Muatan.Kits;
 /// target's own body); once the way is clear it glides back out. While <see cref="follow"/> is false the
 /// camera stays exactly where it is.
 /// </summary>
+[UpdateOrder(UpdateOrder.Cameras)]
 public sealed class SmoothFollow : Component
 {
     private bool placed;

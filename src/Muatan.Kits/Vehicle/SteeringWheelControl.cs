@@ -12,6 +12,7 @@ namespace Muatan.Kits;
 /// steering value. The wheel picture (<see cref="wheelImage"/>) is turned by the wheel angle; one is made
 /// over the whole element when the scene gives none.
 /// </summary>
+[UpdateOrder(UpdateOrder.InputReaders)]
 public sealed class SteeringWheelControl : Component
 {
     private const int NoFinger = int.MinValue;

@@ -18,9 +18,16 @@ public sealed class ConfigFileTests : IDisposable
 
     private DesktopConfigFile File() => new(dir, new Log(sink));
 
-    private DesktopConfig Load(out AtomicFile.LoadResult result)
+    private static DesktopConfig New()
     {
         var c = new DesktopConfig();
+        _ = new Layer(c);
+        return c;
+    }
+
+    private DesktopConfig Load(out AtomicFile.LoadResult result)
+    {
+        var c = New();
         result = File().Load(c);
         return c;
     }
@@ -37,14 +44,35 @@ public sealed class ConfigFileTests : IDisposable
 
     private static DesktopConfig Sample()
     {
-        var c = new DesktopConfig
-        {
-            WindowWidth = 1600, WindowHeight = 900, Fullscreen = true, VSync = false,
-            MasterVolume = 0.5f, EngineVolume = 0.25f, EffectsVolume = 0.75f, PauseOnFocusLoss = false,
-            SteeringSensitivity = 1.5f, SteeringReturn = 2f, GamepadDeadZone = 0.3f,
-        };
-        c.Bindings["Throttle"] = ["Key:W", "Pad:RightTrigger"];
+        var c = New();
+        (c.WindowWidth, c.WindowHeight, c.Fullscreen, c.VSync) = (1600, 900, true, false);
+        var l = new Layer(c);
+        (l.Master.Value, l.Engine.Value, l.Effects.Value, l.PauseOnFocusLoss.Value) = (0.5f, 0.25f, 0.75f, false);
+        (l.Sensitivity.Value, l.Return.Value, l.DeadZone.Value) = (1.5f, 2f, 0.3f);
+        l.Bindings["Throttle"] = ["Key:W", "Pad:RightTrigger"];
         return c;
+    }
+
+    /// <summary>Settings a layer above the engine keeps in the file, registered as the game registers its own.</summary>
+    private sealed class Layer(DesktopConfig c)
+    {
+        private static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
+        public ConfigValue<float> Master { get; } = c.Value("sound", "master", 1f, Unit);
+
+        public ConfigValue<float> Engine { get; } = c.Value("sound", "engine", 1f, Unit);
+
+        public ConfigValue<float> Effects { get; } = c.Value("sound", "effects", 1f, Unit);
+
+        public ConfigValue<bool> PauseOnFocusLoss { get; } = c.Value("play", "pauseOnFocusLoss", true);
+
+        public ConfigValue<float> Sensitivity { get; } = c.Value("play", "steeringSensitivity", 1f, static v => Math.Clamp(v, 0.25f, 3f));
+
+        public ConfigValue<float> Return { get; } = c.Value("play", "steeringReturn", 0f);
+
+        public ConfigValue<float> DeadZone { get; } = c.Value("play", "gamepadDeadZone", 0.15f, static v => Math.Clamp(v, 0f, 0.9f));
+
+        public ConfigList Bindings { get; } = c.List("bindings");
     }
 
     [Fact]
@@ -59,15 +87,16 @@ public sealed class ConfigFileTests : IDisposable
         var c = Load(out var result);
         Assert.Equal(AtomicFile.LoadResult.Loaded, result);
         Assert.Equal(DesktopConfigFile.Serialize(Sample()), DesktopConfigFile.Serialize(c));
-        Assert.Equal(["Key:W", "Pad:RightTrigger"], c.Bindings["Throttle"]);
-        Assert.Equal(2f, c.SteeringReturn);
+        Assert.Equal(["Key:W", "Pad:RightTrigger"], new Layer(c).Bindings["Throttle"]);
+        Assert.Equal(2f, new Layer(c).Return.Value);
         Assert.Empty(sink.Lines);
     }
 
     [Fact]
     public void Save_replaces_the_file_whole_and_keeps_the_previous_one_as_backup()
     {
-        var first = new DesktopConfig { MasterVolume = 0.1f };
+        var first = New();
+        new Layer(first).Master.Value = 0.1f;
         File().Save(first);
         File().Save(Sample());
         Assert.False(System.IO.File.Exists(FilePath + ".tmp"));
@@ -85,7 +114,7 @@ public sealed class ConfigFileTests : IDisposable
     public void A_damaged_file_is_moved_aside_and_the_backup_is_used(string damaged)
     {
         File().Save(Sample()); // becomes the backup
-        File().Save(new DesktopConfig());
+        File().Save(New());
         System.IO.File.WriteAllText(FilePath, damaged);
 
         var c = Load(out var result);
@@ -121,19 +150,46 @@ public sealed class ConfigFileTests : IDisposable
              "extra": {"x": 1}}
             """);
         var c = Load(out var result);
+        var l = new Layer(c);
         Assert.Equal(AtomicFile.LoadResult.Loaded, result);
         Assert.Equal(DesktopConfig.MinWindowWidth, c.WindowWidth);
         Assert.Equal(720, c.WindowHeight);
         Assert.True(c.VSync);
-        Assert.Equal(1f, c.MasterVolume);
-        Assert.Equal(0f, c.EngineVolume);
-        Assert.Equal(0.9f, c.GamepadDeadZone);
-        Assert.Equal(0.25f, c.SteeringSensitivity);
-        Assert.False(c.Bindings.ContainsKey("Throttle"));
-        Assert.Equal(["Key:H"], c.Bindings["Horn"]);
-        Assert.Contains(sink.Lines, l => l.Line.Contains("window.height"));
-        Assert.Contains(sink.Lines, l => l.Line.Contains("bindings.Throttle"));
-        Assert.Contains(sink.Lines, l => l.Line.Contains("extra.x"));
+        Assert.Equal(1f, l.Master.Value);
+        Assert.Equal(0f, l.Engine.Value);
+        Assert.Equal(0.9f, l.DeadZone.Value);
+        Assert.Equal(0.25f, l.Sensitivity.Value);
+        Assert.False(l.Bindings.ContainsKey("Throttle"));
+        Assert.Equal(["Key:H"], l.Bindings["Horn"]);
+        Assert.Contains(sink.Lines, x => x.Line.Contains("window.height"));
+        Assert.Contains(sink.Lines, x => x.Line.Contains("bindings.Throttle"));
+        Assert.DoesNotContain(sink.Lines, x => x.Line.Contains("extra.x")); // no layer has it: kept as it was
+        Assert.Contains("\"extra\": {\n    \"x\": 1\n  }", System.Text.Encoding.UTF8.GetString(DesktopConfigFile.Serialize(c)));
+    }
+
+    [Fact]
+    public void Values_wait_for_a_layer_that_registers_after_the_load_and_a_wrong_kind_is_logged_then()
+    {
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(FilePath, """
+            {"window": {"width": 1500}, "sound": {"master": 0.4, "engine": "loud"}, "later": {"x": [1, "two"]}}
+            """);
+        var c = new DesktopConfig(); // only the engine's own settings so far
+        Assert.Equal(AtomicFile.LoadResult.Loaded, File().Load(c));
+        Assert.Equal(1500, c.WindowWidth);
+        Assert.Empty(sink.Lines);
+
+        var l = new Layer(c);
+        Assert.Equal(0.4f, l.Master.Value);
+        Assert.Equal(1f, l.Engine.Value);
+        Assert.Contains(sink.Lines, x => x.Level == LogLevel.Warning && x.Line.Contains("sound.engine"));
+        Assert.Same(l.Master, c.Value("sound", "master", 0f));
+
+        var text = System.Text.Encoding.UTF8.GetString(DesktopConfigFile.Serialize(c));
+        Assert.Contains("\"master\": 0.4,\n    \"engine\": 1,", text);
+        Assert.EndsWith("\"later\": {\n    \"x\": [\n      1,\n      \"two\"\n    ]\n  }\n}\n", text);
+        Assert.Throws<InvalidOperationException>(() => c.Value("sound", "master", 1));
+        Assert.Throws<InvalidOperationException>(() => c.List("sound"));
     }
 
     [Fact]
@@ -146,7 +202,7 @@ public sealed class ConfigFileTests : IDisposable
 
         for (var i = 0; i < 10; i++)
         {
-            config.MasterVolume = i / 10f;
+            new Layer(config).Master.Value = i / 10f;
             config.MarkChanged();
             host.Run(1); // a slider drag: a change every frame
         }
@@ -154,7 +210,7 @@ public sealed class ConfigFileTests : IDisposable
         Assert.Equal(0, saver.SaveCount);
         host.Run(8);
         Assert.Equal(1, saver.SaveCount);
-        Assert.Equal(0.9f, Load(out _).MasterVolume);
+        Assert.Equal(0.9f, new Layer(Load(out _)).Master.Value);
 
         config.VSync = false;
         config.MarkChanged();
@@ -173,7 +229,7 @@ public sealed class ConfigFileTests : IDisposable
     public void A_recovered_backup_is_saved_as_the_file_at_once(string damage)
     {
         File().Save(Sample()); // becomes the backup
-        File().Save(new DesktopConfig());
+        File().Save(New());
         switch (damage)
         {
             case "truncated":
@@ -204,7 +260,7 @@ public sealed class ConfigFileTests : IDisposable
     {
         var (_, saver, host) = OpenSaver();
         Directory.CreateDirectory(FilePath); // every write fails, as on a full disk
-        saver.Config.MasterVolume = 0.3f;
+        new Layer(saver.Config).Master.Value = 0.3f;
         saver.Config.MarkChanged();
         host.Run(10);
         Assert.Equal(0, saver.SaveCount);
@@ -215,6 +271,6 @@ public sealed class ConfigFileTests : IDisposable
         host.Run(30);
         Assert.Equal(1, saver.SaveCount);
         Assert.False(saver.IsPending);
-        Assert.Equal(0.3f, Load(out _).MasterVolume);
+        Assert.Equal(0.3f, new Layer(Load(out _)).Master.Value);
     }
 }

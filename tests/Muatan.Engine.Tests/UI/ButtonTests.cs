@@ -193,4 +193,23 @@ public class ButtonTests
         ui.Click(Centre);
         Assert.Equal(1, fresh.Clicks);
     }
+
+    [Fact]
+    public void The_caption_handed_back_is_the_label_drawn_on_the_button_and_the_one_found_on_it_later()
+    {
+        Button? made = null;
+        Label? caption = null;
+        Button? bare = null;
+        _ = new UiFixture(c =>
+        {
+            made = UIFactory.Button(c, "B", "Go", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80), Color.White, out caption,
+                textColor: Color.Black);
+            bare = UIFactory.Stretched(c, "Bare").SceneObject.AddComponent<Button>();
+        });
+        Assert.NotNull(caption);
+        Assert.Same(made!.Transform, caption.Transform.Parent);
+        Assert.Equal(("Go", Color.Black), (caption.text, caption.color));
+        Assert.Same(caption, UIFactory.CaptionOf(made));
+        Assert.Null(UIFactory.CaptionOf(bare!));
+    }
 }

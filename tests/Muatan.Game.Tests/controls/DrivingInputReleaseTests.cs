@@ -75,7 +75,7 @@ public sealed class DrivingInputReleaseTests
         w.Frames(5);
         w.Controls.GotoMain();
         Assert.Equal(0f, w.Truck.throttleInput);
-        w.Frames(2);
+        w.Frames(1); // the key counts again in the very next frame
         Assert.Equal(1f, w.Truck.throttleInput);
     }
 
@@ -110,13 +110,12 @@ public sealed class DrivingInputReleaseTests
         w.Frames(20); // 1.5 per second for a third of a second
         float pushed = Math.Clamp(rest + ((key == Key.Up ? 1f : -1f) * 0.5f), -1f, 1f);
         Assert.Equal(pushed, slider.value, 2);
-        Assert.InRange(w.Truck.throttleInput, pushed - 0.03f, pushed + 0.03f); // the truck has last frame's value
+        Assert.Equal(slider.value, w.Truck.throttleInput); // the frame's own value, not the last frame's
 
         w.Device.Keys.Remove(key);
-        w.Frames(2);
+        w.Frames(1);
         Assert.Equal(rest, slider.value, 3);
-        w.Frames(60);
-        Assert.Equal(rest, w.Truck.throttleInput, 3);
+        Assert.Equal(rest, w.Truck.throttleInput, 3); // back in the same frame
     }
 
     [Fact]
@@ -132,7 +131,7 @@ public sealed class DrivingInputReleaseTests
         w.Frames(90);
         Assert.Equal(-1f, slider.value); // from one key to the other: the lever follows the keys
         w.Device.Keys.Remove(Key.Down);
-        w.Frames(2);
+        w.Frames(1);
         Assert.Equal((0f, 0f), (slider.value, w.Truck.throttleInput));
     }
 }

@@ -16,11 +16,11 @@ public sealed class DrivingKeysTests
     {
         var w = ControlsWorld.Create();
         w.Device.Keys.Add(key);
-        w.Frames(2);
+        w.Frames(1); // the truck has it in the frame that reads the key
         Assert.Equal(expected, w.Truck.throttleInput);
         w.Device.Keys.Remove(key);
         w.Frames(1);
-        Assert.Equal(0f, w.Controls.MotorInput);
+        Assert.Equal((0f, 0f), (w.Controls.MotorInput, w.Truck.throttleInput));
     }
 
     [Fact]

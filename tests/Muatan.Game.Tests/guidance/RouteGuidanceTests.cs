@@ -13,7 +13,7 @@ public sealed class RouteGuidanceTests
     {
         Assert.Same(target, route.Target);
         Assert.True(route.Route.Count >= 2);
-        var network = route.planner!.Network;
+        var network = route.search!.Network;
         var startGap = network.NearestRoad(Ground(truck.Position)).Distance;
         var endGap = network.NearestRoad(Ground(target.Transform.Position)).Distance;
         Assert.InRange(Vector2.Distance(route.Route[0], Ground(truck.Position)), 0f, startGap + 1f);
@@ -32,6 +32,7 @@ public sealed class RouteGuidanceTests
         Assert.Equal(WorldLayers.MinimapOnly, route.SceneObject.Layer);
         AssertLeadsTo(route, truck, route.karoseri!);
 
+        w.Runtime.Store.SetInt(StoredKeys.BackApplied, 1);
         w.Runtime.Store.SetInt(StoredKeys.MissionNumb, 7); // a wood-log mission: hut 6, then factory 2
         w.Frames(2);
         AssertLeadsTo(route, truck, route.woodHuts[5]!);
@@ -39,8 +40,13 @@ public sealed class RouteGuidanceTests
         w.Frames(2);
         AssertLeadsTo(route, truck, route.factories[1]!);
 
+        // The first sand missions find the wood back still on: the sand pick-up would refuse it, so the line
+        // leads to the body workshop for the sand back first.
         w.Runtime.Store.SetInt(StoredKeys.MissionNumb, 14);
         w.Runtime.Store.SetInt(StoredKeys.WoodsLoadStatus, 0);
+        w.Frames(2);
+        AssertLeadsTo(route, truck, route.karoseri!);
+        w.Runtime.Store.SetInt(StoredKeys.BackApplied, 2);
         w.Frames(2);
         AssertLeadsTo(route, truck, route.sandHut!);
         w.Runtime.Store.SetInt(StoredKeys.SandLoadStatus, 1);

@@ -121,12 +121,12 @@ public sealed class PauseTests
     {
         var w = OverlayWorld.InPlay();
         var session = DesktopSession.For(w.Runtime);
-        DesktopConfig.For(w.Runtime).PauseOnFocusLoss = false;
+        DesktopSettings.For(w.Runtime).PauseOnFocusLoss = false;
         session.HasFocus = false;
         w.Frames(5);
         Assert.False(w.Pause.IsOpen);
 
-        DesktopConfig.For(w.Runtime).PauseOnFocusLoss = true;
+        DesktopSettings.For(w.Runtime).PauseOnFocusLoss = true;
         w.Frames(1);
         Assert.True(w.Pause.IsOpen);
         session.HasFocus = true;
@@ -138,7 +138,7 @@ public sealed class PauseTests
     public void The_settings_screen_steps_values_rebinds_by_key_and_shows_conflicts()
     {
         var w = OverlayWorld.InPlay();
-        var config = DesktopConfig.For(w.Runtime);
+        var config = DesktopSettings.For(w.Runtime);
         w.Pause.Open();
         w.Frames(1);
         w.Pause.settingsButton!.Click();
@@ -159,7 +159,8 @@ public sealed class PauseTests
         screen.optionRows.Single(r => r.Option == SettingOption.EffectsVolume).Minus.Click();
         w.Frames(1);
         var engine = w.Scene.FindFirst<Muatan.Kits.VehicleSound>()!.engineSource!;
-        Assert.Equal(AudioGroup.Engine, engine.group);
+        var audio = w.Runtime.Services.Get<AudioSystem>();
+        Assert.Same(audio.Group(SoundLevels.EngineGroup), engine.group);
         Assert.Equal(0f, engine.GroupVolume); // paused: the engine is silent
         w.Pause.Resume();
         w.Frames(2);
@@ -169,7 +170,8 @@ public sealed class PauseTests
         w.Pause.settingsButton!.Click();
         w.Frames(1);
         var ambience = SettingsWhenPlay.instance!.AmbiantSound!;
-        Assert.Equal(AudioGroup.Effects, ambience.group);
+        Assert.Null(ambience.group); // follows the default group: the effects
+        Assert.Same(audio.Group(SoundLevels.EffectsGroup), audio.DefaultGroup);
         Assert.Equal(0.8f, ambience.GroupVolume, 3);
 
         screen.ShowBindings();

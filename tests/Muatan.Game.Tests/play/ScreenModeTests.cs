@@ -65,7 +65,7 @@ public sealed class ScreenModeTests
         var world = PlayWorld.Create();
         world.Frames(2);
         var toggle = world.Settings.cinemaCamButton!;
-        var label = toggle.Transform.GetChild(0).SceneObject.GetComponent<Label>()!;
+        var label = UIFactory.CaptionOf(toggle)!;
         Assert.Equal("OFF", label.text);
         world.Switcher.NextCamera();
         Assert.True(world.CabCamera.SceneObject.ActiveSelf);
@@ -159,7 +159,7 @@ public sealed class ScreenModeTests
         Assert.Equal((false, false, false, true), (world.CinemaCamera.SceneObject.ActiveSelf, world.Settings.touchFieldCinema!.ActiveSelf,
             world.FollowCamera.SceneObject.ActiveSelf, world.PaintCamera.SceneObject.ActiveSelf));
         Assert.Same(world.PaintCamera, world.Settings.mainCamera);
-        var label = world.Settings.cinemaCamButton.Transform.GetChild(0).SceneObject.GetComponent<Label>()!;
+        var label = UIFactory.CaptionOf(world.Settings.cinemaCamButton)!;
         Assert.Equal(("OFF", true), (label.text, world.Settings.cameraButton!.interactable));
     }
 }

@@ -35,7 +35,7 @@ public sealed class KeyBindingsTests
         b.Set(DriveAction.SteerLeft, 0, InputBinding.Of(Key.J));
         b.Set(DriveAction.SteerLeft, 1, null);
         b.Set(DriveAction.NextCamera, KeyBindings.PadSlot, InputBinding.Of(GamepadAxis.RightY, -1));
-        var config = new DesktopConfig();
+        var config = DesktopSettings.On(new DesktopConfig());
         b.Save(config);
         Assert.Equal(["Key:J", "Axis:LeftX-"], config.Bindings["SteerLeft"]);
 
@@ -92,7 +92,7 @@ public sealed class KeyBindingsTests
     public void The_stick_steers_in_proportion_past_the_dead_zone(float stick, float deadZone, float target)
     {
         var w = ControlsWorld.Create();
-        DesktopConfig.For(w.Runtime).GamepadDeadZone = deadZone;
+        DesktopSettings.For(w.Runtime).GamepadDeadZone = deadZone;
         w.Device.PadConnected = true;
         w.Device.PadAxes[GamepadAxis.LeftX] = -stick;
         w.Frames(60);
@@ -105,7 +105,7 @@ public sealed class KeyBindingsTests
         float AfterOneFrame(float sensitivity)
         {
             var w = ControlsWorld.Create();
-            DesktopConfig.For(w.Runtime).SteeringSensitivity = sensitivity;
+            DesktopSettings.For(w.Runtime).SteeringSensitivity = sensitivity;
             w.Device.Keys.Add(Key.Right);
             w.Frames(1);
             return w.Controls.SteerInput;
@@ -115,7 +115,7 @@ public sealed class KeyBindingsTests
         Assert.True(AfterOneFrame(2f) > AfterOneFrame(1f));
 
         var eased = ControlsWorld.Create();
-        DesktopConfig.For(eased.Runtime).SteeringReturn = 1f;
+        DesktopSettings.For(eased.Runtime).SteeringReturn = 1f;
         eased.Device.Keys.Add(Key.Right);
         eased.Frames(30);
         eased.Device.Keys.Remove(Key.Right);

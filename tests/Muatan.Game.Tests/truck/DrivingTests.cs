@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muatan.Engine;
+using Muatan.Kits;
 using Xunit.Abstractions;
 
 namespace Muatan.Game.Tests.Truck;
@@ -84,5 +85,49 @@ public sealed class DrivingTests(ITestOutputHelper output)
         Assert.True(MathF.Abs(heading) > MathF.PI / 2f, "it turns");
         Assert.All(w.Truck.Wheel_Colliders, c => Assert.True(c.IsGrounded));
         Assert.InRange(w.Truck.currentSpeed, 20f, 35f);
+    }
+
+    /// <summary>Largest body roll, degrees, over a full-lock turn held at thirty miles an hour; the anti-roll bars
+    /// switched on or off.</summary>
+    private static (float Roll, float BarForce) RollInAFullTurn(bool bars)
+    {
+        var w = Settled();
+        var axles = Bars(w);
+        foreach (var bar in axles)
+        {
+            bar.Enabled = bars;
+        }
+
+        w.DriveUntil(1f, 0f, () => w.Truck.currentSpeed >= 30f, 15f);
+        var roll = 0f;
+        var force = 0f;
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            w.Drive(w.Truck.currentSpeed < 30f ? 1f : 0.1f, 1f, TruckWorld.Dt);
+            roll = MathF.Max(roll, MathF.Abs(MathF.Asin(Math.Clamp(w.Truck.Transform.Right.Y, -1f, 1f))) * MathUtil.Rad2Deg);
+            force = MathF.Max(force, axles.Max(b => MathF.Abs(b.LastForce)));
+        }
+
+        return (roll, force);
+    }
+
+    private static List<AntiRollBar> Bars(TruckWorld w)
+    {
+        var bars = new List<AntiRollBar>();
+        w.Truck.SceneObject.GetComponents(bars);
+        return bars;
+    }
+
+    [Fact]
+    public void TheAntiRollBarsOnBothAxlesHoldTheBodyFlatterInATurn()
+    {
+        var (free, _) = RollInAFullTurn(bars: false);
+        var (held, force) = RollInAFullTurn(bars: true);
+        output.WriteLine($"roll {held:F2} deg with the bars, {free:F2} without; bar force up to {force:F0} N");
+        var truck = Settled();
+        var wheels = truck.Truck.Wheel_Colliders;
+        Assert.Equal([(wheels[0], wheels[1]), (wheels[2], wheels[3])], Bars(truck).Select(b => (b.wheelL, b.wheelR)));
+        Assert.True(held < 0.95f * free, $"roll {held:F2} deg with the bars, {free:F2} without");
+        Assert.True(force > 0f);
     }
 }

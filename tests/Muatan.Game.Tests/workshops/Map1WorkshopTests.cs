@@ -42,12 +42,12 @@ public sealed class Map1WorkshopTests
         karoseri.ChooseBack(0);
         runtime.Frame(1f / 60f);
         Assert.True(truck.backObjects[0]!.ActiveSelf);
-        Assert.Equal("Buy", karoseri.buyUseButton!.Transform.GetChild(0).SceneObject.GetComponent<Label>()!.text);
+        Assert.Equal("Buy", UIFactory.CaptionOf(karoseri.buyUseButton!)!.text);
         // The back on preview is in front of the camera, in the open part of the view left of the menus.
         var seen = settings.karoseriamera.WorldToViewportPoint(truck.backObjects[0]!.Transform.Position);
         Assert.True(seen.Z > 2f && seen.X is > 0.05f and < 0.62f && seen.Y is > 0.15f and < 0.9f, $"the back is at {seen} in the view");
 
-        karoseri.buyUseButton.Click();
+        karoseri.buyUseButton!.Click();
         runtime.Frame(1f / 60f);
         Assert.Equal(PlayScreenBuilder.StartingMoney - 4000000, runtime.Store.GetInt(StoredKeys.Money));
         Assert.Equal((1, 1), (runtime.Store.GetInt(StoredKeys.BackWoodBuyed), runtime.Store.GetInt(StoredKeys.BackApplied)));

@@ -124,7 +124,7 @@ internal sealed class ShopWorld : IPlayWorld
 
     public bool[] BacksShown() => [.. Backs.Select(b => b.ActiveSelf)];
 
-    public Label BuyUseLabel => Karoseri.buyUseButton!.Transform.GetChild(0).SceneObject.GetComponent<Label>()!;
+    public Label BuyUseLabel => UIFactory.CaptionOf(Karoseri.buyUseButton!)!;
 
     public static Color ColorOf(MeshRenderer r, int slot = 0) => r.Materials[slot].GetColor(Material.ColorProperty);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Muatan.Game;
 
@@ -6,6 +7,7 @@ namespace Muatan.Game;
 /// The roads of a layout as a graph: nodes at junctions (points two roads share), at places and at road ends;
 /// edges along the roads between them. The stretch of road just before and after a place is one-way in the
 /// road's direction, so that a route always drives through a place and never turns back on itself there.
+/// Built once, the graph is only read after: <see cref="RoadSearch"/> plans the drives on it.
 /// </summary>
 public sealed class RoadNetwork
 {
@@ -19,7 +21,8 @@ public sealed class RoadNetwork
 
     private readonly List<Vector2> nodes = [];
     private readonly List<RoadEdge> edges = [];
-    private readonly List<List<int>> outgoing = [];
+    private readonly List<List<RoadStep>> outgoing = [];
+    private readonly Dictionary<string, List<int>> edgesByRoad = [];
     private readonly Dictionary<string, int> placeNodes = [];
     private readonly Dictionary<string, RoadLine> lines = [];
     private readonly List<string> problems = [];
@@ -38,6 +41,16 @@ public sealed class RoadNetwork
         {
             AddEdges(line, all);
         }
+
+        for (var e = 0; e < edges.Count; e++)
+        {
+            if (!edgesByRoad.TryGetValue(edges[e].Road, out var list))
+            {
+                edgesByRoad[edges[e].Road] = list = [];
+            }
+
+            list.Add(e);
+        }
     }
 
     public MapLayout Layout { get; }
@@ -54,6 +67,13 @@ public sealed class RoadNetwork
     public RoadLine? Line(string id) => lines.TryGetValue(id, out var l) ? l : null;
 
     public int? PlaceNode(string placeId) => placeNodes.TryGetValue(placeId, out var n) ? n : null;
+
+    /// <summary>The stretches that can be driven away from <paramref name="node"/>, in the order they were laid.</summary>
+    public ReadOnlySpan<RoadStep> Outgoing(int node) => CollectionsMarshal.AsSpan(outgoing[node]);
+
+    /// <summary>The edges along road <paramref name="road"/>, by index into <see cref="Edges"/>.</summary>
+    public ReadOnlySpan<int> EdgesOn(string road) =>
+        edgesByRoad.TryGetValue(road, out var list) ? CollectionsMarshal.AsSpan(list) : [];
 
     /// <summary>Where on its road a place lies: the road, the arc length and the direction of travel there.</summary>
     public (RoadLine Line, float Arc, Vector2 Point, Vector2 Direction)? Locate(PlaceLayout place)
@@ -86,55 +106,16 @@ public sealed class RoadNetwork
     }
 
     /// <summary>The drive from place <paramref name="from"/> to place <paramref name="to"/>, or null if none exists.</summary>
-    public List<Vector2>? Route(string from, string to)
-    {
-        if (PlaceNode(from) is not { } a || PlaceNode(to) is not { } b)
-        {
-            return null;
-        }
-
-        var steps = ShortestPath(a, b);
-        return steps is null ? null : Points(steps);
-    }
-
-    private List<Vector2> Points(List<(int Edge, bool Reversed)> steps)
-    {
-        var points = new List<Vector2>();
-        foreach (var (edge, reversed) in steps)
-        {
-            var e = edges[edge];
-            var line = lines[e.Road];
-            var piece = new List<Vector2>();
-            if (reversed)
-            {
-                line.AppendStretch(e.ToArc, e.FromArc, false, piece);
-            }
-            else
-            {
-                line.AppendStretch(e.FromArc, e.ToArc, true, piece);
-            }
-
-            foreach (var p in piece)
-            {
-                if (points.Count == 0 || Vector2.DistanceSquared(points[^1], p) > 0.01f)
-                {
-                    points.Add(p);
-                }
-            }
-        }
-
-        return points;
-    }
+    public List<Vector2>? Route(string from, string to) =>
+        PlaceNode(from) is { } a && PlaceNode(to) is { } b ? Route(a, b) : null;
 
     /// <summary>The drive from node <paramref name="from"/> to place <paramref name="to"/>, or null if none exists.</summary>
-    public List<Vector2>? RouteFromNode(int from, string to)
-    {
-        if (PlaceNode(to) is not { } b || ShortestPath(from, b) is not { } steps)
-        {
-            return null;
-        }
+    public List<Vector2>? RouteFromNode(int from, string to) => PlaceNode(to) is { } b ? Route(from, b) : null;
 
-        return Points(steps);
+    private List<Vector2>? Route(int from, int to)
+    {
+        var points = new List<Vector2>();
+        return new RoadSearch(this).Plan(from, to, points) ? points : null;
     }
 
     /// <summary>Junctions: nodes where three or more stretches of road meet.</summary>
@@ -196,13 +177,11 @@ public sealed class RoadNetwork
         while (stack.Count > 0)
         {
             var n = stack.Pop();
-            foreach (var id in outgoing[n])
+            foreach (var step in outgoing[n])
             {
-                var (edge, reversed) = Decode(id);
-                var next = reversed ? edges[edge].From : edges[edge].To;
-                if (seen.Add(next))
+                if (seen.Add(step.Next))
                 {
-                    stack.Push(next);
+                    stack.Push(step.Next);
                 }
             }
         }
@@ -219,61 +198,6 @@ public sealed class RoadNetwork
         }
 
         return sum;
-    }
-
-    private static (int Edge, bool Reversed) Decode(int id) => (id >> 1, (id & 1) == 1);
-
-    private List<(int Edge, bool Reversed)>? ShortestPath(int start, int goal)
-    {
-        var dist = new float[nodes.Count];
-        var via = new int[nodes.Count];
-        Array.Fill(dist, float.PositiveInfinity);
-        Array.Fill(via, -1);
-        dist[start] = 0f;
-        var queue = new PriorityQueue<int, float>();
-        queue.Enqueue(start, 0f);
-        while (queue.TryDequeue(out var n, out var d))
-        {
-            if (d > dist[n])
-            {
-                continue;
-            }
-
-            if (n == goal)
-            {
-                break;
-            }
-
-            foreach (var id in outgoing[n])
-            {
-                var (edge, reversed) = Decode(id);
-                var e = edges[edge];
-                var next = reversed ? e.From : e.To;
-                var nd = d + e.Length;
-                if (nd < dist[next])
-                {
-                    dist[next] = nd;
-                    via[next] = id;
-                    queue.Enqueue(next, nd);
-                }
-            }
-        }
-
-        if (float.IsPositiveInfinity(dist[goal]) || start == goal)
-        {
-            return null;
-        }
-
-        var steps = new List<(int, bool)>();
-        for (var n = goal; n != start;)
-        {
-            var (edge, reversed) = Decode(via[n]);
-            steps.Add((edge, reversed));
-            n = reversed ? edges[edge].To : edges[edge].From;
-        }
-
-        steps.Reverse();
-        return steps;
     }
 
     private int NodeAt(Vector2 p)
@@ -399,13 +323,17 @@ public sealed class RoadNetwork
         var e = new RoadEdge(line.Id, a.Node, b.Node, a.Arc, b.Arc, length, oneWay);
         edges.Add(e);
         var id = edges.Count - 1;
-        outgoing[a.Node].Add(id << 1);
+        outgoing[a.Node].Add(new RoadStep(id, b.Node, false));
         if (!oneWay)
         {
-            outgoing[b.Node].Add((id << 1) | 1);
+            outgoing[b.Node].Add(new RoadStep(id, a.Node, true));
         }
     }
 }
 
 /// <summary>A stretch of one road between two nodes, from arc length <see cref="FromArc"/> to <see cref="ToArc"/>.</summary>
 public readonly record struct RoadEdge(string Road, int From, int To, float FromArc, float ToArc, float Length, bool OneWay);
+
+/// <summary>One way out of a node: along edge <see cref="Edge"/> to node <see cref="Next"/>, against the road's
+/// direction when <see cref="Reversed"/>.</summary>
+public readonly record struct RoadStep(int Edge, int Next, bool Reversed);

@@ -43,9 +43,6 @@ internal sealed class WorldBuild
 
     public WorldMaterials Materials { get; }
 
-    /// <summary>Triangles of everything built so far that is drawn at start.</summary>
-    public int Triangles { get; set; }
-
     public SceneObject Group(string name, SceneObject? parent = null) => Scene.CreateObject(name, parent ?? Root);
 
     public float Ground(Vector2 p) => Terrain.HeightAt(p.X, p.Y);

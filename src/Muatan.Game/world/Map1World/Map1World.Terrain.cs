@@ -32,7 +32,6 @@ public static partial class Map1World
                 }
 
                 o.AddComponent<MeshCollider>().SetMesh(mesh.Positions, mesh.Indices);
-                w.Triangles += mesh.Indices.Length / 3;
             }
         }
     }

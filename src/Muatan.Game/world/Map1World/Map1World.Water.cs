@@ -47,7 +47,6 @@ public static partial class Map1World
                 var r = o.GetComponent<MeshRenderer>()!;
                 r.CastShadows = false;
                 o.AddComponent<WaterCurrent>().currentSpeed = river.Speed;
-                w.Triangles += mesh.Indices.Length / 3;
                 piece = [piece[^1]];
                 length = 0f;
             }

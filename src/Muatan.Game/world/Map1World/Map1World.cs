@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muatan.Engine;
+using Muatan.Kits;
 
 namespace Muatan.Game;
 
@@ -10,6 +11,9 @@ namespace Muatan.Game;
 /// </summary>
 public static partial class Map1World
 {
+    /// <summary>Draw order of the sun's flare: below the play screen and every canvas over it.</summary>
+    public const int FlareSortingOrder = -10;
+
     public static void Build(Scene scene, Map1Refs refs)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -32,6 +36,7 @@ public static partial class Map1World
 
         var terrain = new WorldTerrain(layout, network, FlatGround(layout, network));
         refs.Layout = layout;
+        refs.Network = network;
         refs.Terrain = terrain;
         var w = new WorldBuild(scene, refs, layout, network, terrain);
         BuildSky(w);
@@ -42,16 +47,12 @@ public static partial class Map1World
         BuildWater(w);
         BuildPaths(w);
         BuildMinimap(w);
-        w.Triangles += w.Batches.Build(scene, w.Group("Static"));
-        TriangleCount = w.Triangles;
+        w.Batches.Build(scene, w.Group("Static"));
         foreach (var fault in MapLayoutValidator.ValidateBuilt(scene, network, terrain))
         {
             scene.Runtime.Log.Error("Map world: " + fault);
         }
     }
-
-    /// <summary>Triangles of the world as last built (what is on at start), for reports.</summary>
-    public static int TriangleCount { get; private set; }
 
     /// <summary>Gives a main camera the world's culling: no minimap drawings, small props and markers nearer.</summary>
     public static CameraCulling SetUpCamera(Camera camera)
@@ -75,10 +76,18 @@ public static partial class Map1World
     {
         var sun = w.Group("Sun");
         sun.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(48f, -35f, 0f));
-        sun.AddComponent<Light>();
+        var light = sun.AddComponent<Light>();
         var s = RenderSettings.Of(w.Scene);
         s.FogStart = 260f;
         s.FogEnd = 1100f;
+        BuildSunFlare(w.Scene, light);
+    }
+
+    /// <summary>The sun's lens flare, on a canvas of its own under every screen, seen through the main camera.</summary>
+    private static void BuildSunFlare(Scene scene, Light sun)
+    {
+        var canvas = UIFactory.Canvas(scene, "Sun Flare Canvas", FlareSortingOrder).SceneObject;
+        UIFactory.Stretched(canvas, "Sun Flare").SceneObject.AddComponent<LensFlare>().sun = sun;
     }
 
     /// <summary>Ground kept flat around each place for its buildings (and the whole town).</summary>

@@ -3,15 +3,14 @@ using System.Numerics;
 namespace Muatan.Game;
 
 /// <summary>
-/// Shortest drives along the roads between any two points of the map: each end is put on its nearest road
-/// and the road graph is searched between them, one-way stretches honoured. Buffers are kept between calls, so
-/// planning again as the truck moves allocates nothing once the route has been as long before.
+/// Shortest drives along the graph of a <see cref="RoadNetwork"/>, one-way stretches honoured: between two of its
+/// nodes (places, junctions), or between any two points of the map, each put on its nearest road. Buffers are kept
+/// between calls, so planning again as the truck moves allocates nothing once the route has been as long before.
+/// One search serves one caller at a time.
 /// </summary>
-public sealed class RoutePlanner
+public sealed class RoadSearch
 {
     private readonly RoadNetwork network;
-    private readonly Dictionary<string, List<int>> edgesByRoad = [];
-    private readonly List<(int Next, int Edge, bool Reversed)>[] outgoing;
     private readonly float[] dist;
     private readonly int[] viaEdge;
     private readonly bool[] viaReversed;
@@ -19,25 +18,11 @@ public sealed class RoutePlanner
     private readonly PriorityQueue<int, float> queue = new();
     private readonly List<(int Edge, bool Reversed)> steps = [];
 
-    public RoutePlanner(RoadNetwork network)
+    public RoadSearch(RoadNetwork network)
     {
         ArgumentNullException.ThrowIfNull(network);
         this.network = network;
         var n = network.Nodes.Count;
-        outgoing = new List<(int, int, bool)>[n];
-        for (var i = 0; i < n; i++)
-            outgoing[i] = [];
-        for (var e = 0; e < network.Edges.Count; e++)
-        {
-            var edge = network.Edges[e];
-            if (!edgesByRoad.TryGetValue(edge.Road, out var list))
-                edgesByRoad[edge.Road] = list = [];
-            list.Add(e);
-            outgoing[edge.From].Add((edge.To, e, false));
-            if (!edge.OneWay)
-                outgoing[edge.To].Add((edge.From, e, true));
-        }
-
         dist = new float[n];
         viaEdge = new int[n];
         viaReversed = new bool[n];
@@ -66,9 +51,9 @@ public sealed class RoutePlanner
         var best = float.PositiveInfinity;
         var direct = false;
         var directForward = true;
-        if (ReferenceEquals(startLine, goalLine) && edgesByRoad.TryGetValue(startLine.Id, out var shared))
+        if (ReferenceEquals(startLine, goalLine))
         {
-            foreach (var e in shared)
+            foreach (var e in network.EdgesOn(startLine.Id))
             {
                 var edge = network.Edges[e];
                 if (!Contains(startLine, edge, s) || !Contains(startLine, edge, t))
@@ -89,55 +74,34 @@ public sealed class RoutePlanner
             }
         }
 
-        Array.Fill(dist, float.PositiveInfinity);
-        Array.Fill(viaNode, -1);
-        queue.Clear();
+        Clear();
         Seed(startLine, s);
-        while (queue.TryDequeue(out var n, out var d))
-        {
-            if (d > dist[n])
-                continue;
-            foreach (var (next, e, reversed) in outgoing[n])
-            {
-                var nd = d + network.Edges[e].Length;
-                if (nd < dist[next])
-                {
-                    dist[next] = nd;
-                    viaNode[next] = n;
-                    viaEdge[next] = e;
-                    viaReversed[next] = reversed;
-                    queue.Enqueue(next, nd);
-                }
-            }
-        }
+        Search(-1);
 
         // Arrive on the target's edge from one of its ends.
         var goalNode = -1;
         var goalForward = true;
-        if (edgesByRoad.TryGetValue(goalLine.Id, out var goalEdges))
+        foreach (var e in network.EdgesOn(goalLine.Id))
         {
-            foreach (var e in goalEdges)
+            var edge = network.Edges[e];
+            if (!Contains(goalLine, edge, t))
+                continue;
+            var viaFrom = dist[edge.From] + Span(goalLine, edge.FromArc, t);
+            if (viaFrom < best)
             {
-                var edge = network.Edges[e];
-                if (!Contains(goalLine, edge, t))
-                    continue;
-                var viaFrom = dist[edge.From] + Span(goalLine, edge.FromArc, t);
-                if (viaFrom < best)
-                {
-                    best = viaFrom;
-                    goalNode = edge.From;
-                    goalForward = true;
-                    direct = false;
-                }
+                best = viaFrom;
+                goalNode = edge.From;
+                goalForward = true;
+                direct = false;
+            }
 
-                var viaTo = dist[edge.To] + Span(goalLine, t, edge.ToArc);
-                if (!edge.OneWay && viaTo < best)
-                {
-                    best = viaTo;
-                    goalNode = edge.To;
-                    goalForward = false;
-                    direct = false;
-                }
+            var viaTo = dist[edge.To] + Span(goalLine, t, edge.ToArc);
+            if (!edge.OneWay && viaTo < best)
+            {
+                best = viaTo;
+                goalNode = edge.To;
+                goalForward = false;
+                direct = false;
             }
         }
 
@@ -150,13 +114,7 @@ public sealed class RoutePlanner
         if (goalNode < 0)
             return false;
 
-        steps.Clear();
-        var node = goalNode;
-        while (viaNode[node] >= 0)
-        {
-            steps.Add((viaEdge[node], viaReversed[node]));
-            node = viaNode[node];
-        }
+        var node = Steps(goalNode);
 
         // node is now a seed: the start's own stretch leads to it.
         var first = FirstStretch(startLine, s, node);
@@ -176,11 +134,102 @@ public sealed class RoutePlanner
         return into.Count > 0;
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> with the drive from node <paramref name="from"/> to node <paramref name="to"/>
+    /// along the stretches between them. False, with <paramref name="into"/> empty, when the two are one node or no
+    /// road leads from the first to the second.
+    /// </summary>
+    public bool Plan(int from, int to, List<Vector2> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        if (from == to)
+            return false;
+        Clear();
+        Relax(from, 0f);
+        Search(to);
+        if (float.IsPositiveInfinity(dist[to]))
+            return false;
+        Steps(to);
+        for (var i = steps.Count - 1; i >= 0; i--)
+        {
+            var (e, reversed) = steps[i];
+            var edge = network.Edges[e];
+            var line = network.Line(edge.Road)!;
+            var start = into.Count;
+            if (reversed)
+                line.AppendStretch(edge.ToArc, edge.FromArc, false, into);
+            else
+                line.AppendStretch(edge.FromArc, edge.ToArc, true, into);
+            DropRepeats(into, start);
+        }
+
+        return into.Count > 0;
+    }
+
+    private void Clear()
+    {
+        Array.Fill(dist, float.PositiveInfinity);
+        Array.Fill(viaNode, -1);
+        queue.Clear();
+    }
+
+    /// <summary>Settles the nodes from the seeds in the queue outward, until <paramref name="goal"/> is settled
+    /// (or every node, for -1).</summary>
+    private void Search(int goal)
+    {
+        while (queue.TryDequeue(out var n, out var d))
+        {
+            if (d > dist[n])
+                continue;
+            if (n == goal)
+                break;
+            foreach (var step in network.Outgoing(n))
+            {
+                var nd = d + network.Edges[step.Edge].Length;
+                if (nd < dist[step.Next])
+                {
+                    dist[step.Next] = nd;
+                    viaNode[step.Next] = n;
+                    viaEdge[step.Next] = step.Edge;
+                    viaReversed[step.Next] = step.Reversed;
+                    queue.Enqueue(step.Next, nd);
+                }
+            }
+        }
+    }
+
+    /// <summary>The stretches that lead to <paramref name="node"/>, last first, into <see cref="steps"/>; returns
+    /// the seed they start from.</summary>
+    private int Steps(int node)
+    {
+        steps.Clear();
+        while (viaNode[node] >= 0)
+        {
+            steps.Add((viaEdge[node], viaReversed[node]));
+            node = viaNode[node];
+        }
+
+        return node;
+    }
+
+    /// <summary>Drops each point from <paramref name="start"/> on that lies on the one before it.</summary>
+    private static void DropRepeats(List<Vector2> into, int start)
+    {
+        var kept = Math.Max(start, 1);
+        for (var i = kept; i < into.Count; i++)
+        {
+            if (Vector2.DistanceSquared(into[kept - 1], into[i]) > 0.01f)
+                into[kept++] = into[i];
+        }
+
+        if (into.Count > 0)
+            into.RemoveRange(kept, into.Count - kept);
+    }
+
     private void Seed(RoadLine line, float s)
     {
-        if (!edgesByRoad.TryGetValue(line.Id, out var list))
-            return;
-        foreach (var e in list)
+        foreach (var e in network.EdgesOn(line.Id))
         {
             var edge = network.Edges[e];
             if (!Contains(line, edge, s))
@@ -206,7 +255,7 @@ public sealed class RoutePlanner
     {
         var bestD = float.PositiveInfinity;
         (RoadLine, float, bool) best = (line, s, true);
-        foreach (var e in edgesByRoad[line.Id])
+        foreach (var e in network.EdgesOn(line.Id))
         {
             var edge = network.Edges[e];
             if (!Contains(line, edge, s))
@@ -231,7 +280,7 @@ public sealed class RoutePlanner
     {
         var bestD = float.PositiveInfinity;
         var arc = t;
-        foreach (var e in edgesByRoad[line.Id])
+        foreach (var e in network.EdgesOn(line.Id))
         {
             var edge = network.Edges[e];
             if (!Contains(line, edge, t))
