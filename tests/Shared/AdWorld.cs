@@ -4,7 +4,7 @@ using Muatan.Kits.Ads;
 namespace Muatan.Testing;
 
 /// <summary>A headless runtime with the ad network installed and a scene built from <c>build</c>.</summary>
-internal sealed class AdWorld
+internal sealed class AdWorld : IPlayWorld
 {
     public const float Dt = 1f / 60f;
 
@@ -13,7 +13,10 @@ internal sealed class AdWorld
         Runtime = runtime;
         Log = log;
         Network = AdSdk.Install(runtime);
+        Steps = new PlaySteps(runtime.Frame, Dt);
     }
+
+    public PlaySteps Steps { get; }
 
     public Runtime Runtime { get; }
 
@@ -41,21 +44,6 @@ internal sealed class AdWorld
         {
             Runtime.Frame(dt);
         }
-    }
-
-    /// <summary>Runs frames until <paramref name="done"/> holds; returns how many it took.</summary>
-    public int FramesUntil(Func<bool> done, int limit = 2000, float dt = Dt)
-    {
-        for (var i = 1; i <= limit; i++)
-        {
-            Runtime.Frame(dt);
-            if (done())
-            {
-                return i;
-            }
-        }
-
-        throw new Xunit.Sdk.XunitException($"Not reached within {limit} frames.");
     }
 
     public int RequestsOf(AdFormat format) => Network.Requests.Count(r => r.Format == format);

@@ -82,7 +82,7 @@ public sealed class AdsServiceTests
     public void Interstitial_shown_and_closed_is_replaced_one_second_later()
     {
         var (world, ads) = AdsFixture.Create();
-        world.FramesUntil(() => ads.admobInterstitial!.IsLoaded());
+        world.Until(() => ads.admobInterstitial!.IsLoaded(), 5f);
         var shown = ads.admobInterstitial!;
 
         ads.ShowAdmobInterstitial();
@@ -93,7 +93,7 @@ public sealed class AdsServiceTests
         var closedAt = world.Runtime.Time.TimeAsDouble;
 
         Assert.Equal(AdState.Closed, shown.State);
-        world.FramesUntil(() => world.RequestsOf(AdFormat.Interstitial) == 2);
+        world.Until(() => world.RequestsOf(AdFormat.Interstitial) == 2, 5f);
         Assert.Equal(1.0, world.Runtime.Time.TimeAsDouble - closedAt, 0.02);
         Assert.Equal(AdState.Destroyed, shown.State);
         Assert.True(ads.admobInterstitial!.IsLoading());
@@ -103,10 +103,10 @@ public sealed class AdsServiceTests
     public void Rewarded_closed_clears_the_loaded_flag_at_once_and_is_requested_again_a_second_later()
     {
         var (world, ads) = AdsFixture.Create(s => s.RewardCountdownSeconds = 0.5f);
-        world.FramesUntil(() => ads.admobRewardIsLoaded);
+        world.Until(() => ads.admobRewardIsLoaded, 5f);
         var shown = ads.admobReward!;
         ads.ShowAdmobRewardedAd();
-        world.FramesUntil(() => AdCard.Current(world.Runtime)!.CanClose);
+        world.Until(() => AdCard.Current(world.Runtime)!.CanClose, 10f);
 
         AdCard.CloseCurrent(world.Runtime);
         world.Frames(1);
@@ -114,7 +114,7 @@ public sealed class AdsServiceTests
 
         Assert.False(ads.admobRewardIsLoaded);
         Assert.Same(shown, ads.admobReward);
-        world.FramesUntil(() => world.RequestsOf(AdFormat.Rewarded) == 2);
+        world.Until(() => world.RequestsOf(AdFormat.Rewarded) == 2, 5f);
         Assert.Equal(1.0, world.Runtime.Time.TimeAsDouble - closedAt, 0.02);
         Assert.NotSame(shown, ads.admobReward);
         Assert.Equal(AdState.Closed, shown.State);
@@ -124,9 +124,9 @@ public sealed class AdsServiceTests
     public void The_earned_reward_stays_viewed_through_later_rewarded_ads()
     {
         var (world, ads) = AdsFixture.Create(s => s.RewardCountdownSeconds = 0.5f);
-        world.FramesUntil(() => ads.admobReward!.IsLoaded());
+        world.Until(() => ads.admobReward!.IsLoaded(), 5f);
         ads.ShowAdmobRewardedAd();
-        world.FramesUntil(() => ads.admobRewardIsViewed);
+        world.Until(() => ads.admobRewardIsViewed, 10f);
         Assert.True(AdCard.IsShowing(world.Runtime));
 
         AdCard.CloseCurrent(world.Runtime);
@@ -145,7 +145,7 @@ public sealed class AdsServiceTests
     public void Both_loads_failing_show_nothing_and_each_show_call_requests_its_kind_once(bool interstitial)
     {
         var (world, ads) = AdsFixture.Create(s => s.FillRate = 0f);
-        world.FramesUntil(() => ads.admobInterstitial!.State == AdState.Failed && ads.admobReward!.State == AdState.Failed);
+        world.Until(() => ads.admobInterstitial!.State == AdState.Failed && ads.admobReward!.State == AdState.Failed, 5f);
         world.Frames(300);
         Assert.Equal((1, 1), (world.RequestsOf(AdFormat.Interstitial), world.RequestsOf(AdFormat.Rewarded)));
 

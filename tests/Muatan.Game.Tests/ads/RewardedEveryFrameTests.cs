@@ -15,7 +15,7 @@ public sealed class RewardedEveryFrameTests
         var (world, ads) = AdsFixture.Create(s => s.LoadDelaySeconds = loadDelay, askRewardedEveryFrame: true);
         var loading = ads.admobReward!;
 
-        world.FramesUntil(() => AdCard.IsShowing(world.Runtime));
+        world.Until(() => AdCard.IsShowing(world.Runtime), 10f);
 
         Assert.Equal(1, world.RequestsOf(AdFormat.Rewarded));
         Assert.Same(loading, AdCard.Current(world.Runtime)!.Ad);
@@ -27,14 +27,14 @@ public sealed class RewardedEveryFrameTests
     public void While_its_card_stands_nothing_is_requested_and_after_closing_the_player_gets_a_pause()
     {
         var (world, ads) = AdsFixture.Create(s => s.RewardCountdownSeconds = 2f, askRewardedEveryFrame: true);
-        world.FramesUntil(() => AdCard.IsShowing(world.Runtime));
-        world.FramesUntil(() => AdCard.Current(world.Runtime)!.CanClose);
+        world.Until(() => AdCard.IsShowing(world.Runtime), 5f);
+        world.Until(() => AdCard.Current(world.Runtime)!.CanClose, 10f);
         Assert.Equal(1, world.RequestsOf(AdFormat.Rewarded));
         Assert.True(ads.admobRewardIsViewed);
 
         AdCard.CloseCurrent(world.Runtime);
         world.Frames(1);
-        var gap = world.FramesUntil(() => AdCard.IsShowing(world.Runtime));
+        var gap = world.Until(() => AdCard.IsShowing(world.Runtime), 5f);
 
         // The shown ad is replaced at the next call, and the closed handler's request a second later replaces
         // that one again: the next card comes two seconds on, time enough to press the dialogue's button.
@@ -62,14 +62,14 @@ public sealed class RewardedEveryFrameTests
         var dropped = ads.admobReward!;
 
         ads.RequestAdmobRewardedAd();
-        world.FramesUntil(() => dropped.IsLoaded());
+        world.Until(() => dropped.IsLoaded(), 5f);
 
         Assert.True(ads.admobRewardIsLoaded);
         Assert.True(ads.admobReward!.IsLoading());
         ads.ShowAdmobRewardedAd();
         Assert.False(AdCard.IsShowing(world.Runtime));
         Assert.Equal(2, world.RequestsOf(AdFormat.Rewarded));
-        world.FramesUntil(() => ads.admobReward.IsLoaded());
+        world.Until(() => ads.admobReward.IsLoaded(), 5f);
         ads.ShowAdmobRewardedAd();
         Assert.Same(ads.admobReward, AdCard.Current(world.Runtime)!.Ad);
     }

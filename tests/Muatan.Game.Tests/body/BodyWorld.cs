@@ -3,6 +3,7 @@ using Muatan.Engine;
 using Muatan.Kits;
 using Muatan.Kits.Ads;
 using static Muatan.Game.Tests.FixtureObjects;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Body;
 
@@ -12,7 +13,7 @@ namespace Muatan.Game.Tests.Body;
 /// others, so a test moves the truck into a zone and lets the physics report it. Paths, screens and cameras are
 /// small stand-ins named so a test can list what is on. The store is filled before the scene is built.
 /// </summary>
-internal sealed class BodyWorld
+internal sealed class BodyWorld : IPlayWorld
 {
     public const string SceneName = "Body Fixture";
     public const float Dt = 1f / 60f;
@@ -24,7 +25,10 @@ internal sealed class BodyWorld
         Runtime = runtime;
         Log = log;
         Network = AdSdk.Install(runtime);
+        Steps = new PlaySteps(runtime.Frame, Dt);
     }
+
+    public PlaySteps Steps { get; }
 
     public Runtime Runtime { get; }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muatan.Engine;
 using Muatan.Kits;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Body;
 
@@ -43,8 +44,7 @@ public sealed class CrashSoundTests
             Body.Rotation = Quaternion.Identity;
             Body.AngularVelocity = Vector3.Zero;
             Body.Velocity = new Vector3(0f, 0f, speed);
-            for (var i = 0; i < 60 && Body.Velocity.Z > speed * 0.9f; i++)
-                Runtime.Frame(0.02f);
+            new PlaySteps(Runtime.Frame, 0.02f).TryUntil(() => Body.Velocity.Z <= speed * 0.9f, 1.2f);
             Assert.True(Body.Velocity.Z < speed * 0.9f, "the body has not reached the wall");
         }
 

@@ -19,14 +19,7 @@ public sealed class Map1WorkshopDriveTests
         rb.Rotation = zone.Transform.Rotation;
         rb.AngularVelocity = Vector3.Zero;
         rb.Velocity = forward * 6f;
-        for (var i = 0; i < 360; i++)
-        {
-            runtime.Frame(Dt);
-            if (done())
-                return true;
-        }
-
-        return false;
+        return new PlaySteps(runtime.Frame, Dt).TryUntil(done, 6f);
     }
 
     [Fact]

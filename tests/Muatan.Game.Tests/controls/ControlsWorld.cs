@@ -10,7 +10,7 @@ namespace Muatan.Game.Tests.Controls;
 /// A headless runtime with input, UI events and the ad network, and a scene holding the truck on a flat strip,
 /// the driving controls of "Map1" and a follow camera held by a main menu component.
 /// </summary>
-internal sealed class ControlsWorld
+internal sealed class ControlsWorld : IPlayWorld
 {
     public const float Dt = 1f / 60f;
 
@@ -21,7 +21,10 @@ internal sealed class ControlsWorld
         Ads = AdSdk.Install(runtime);
         (Device, Input) = HeldInput.Install(runtime);
         Events = EventSystem.Install(runtime);
+        Steps = new PlaySteps(runtime.Frame, Dt);
     }
+
+    public PlaySteps Steps { get; }
 
     public Runtime Runtime { get; }
 

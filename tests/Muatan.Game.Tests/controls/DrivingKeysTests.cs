@@ -133,7 +133,7 @@ public sealed class DrivingKeysTests
         var other = AdWorld.Create(s => s.LoadDelaySeconds = 0f);
         var ad = new InterstitialAd(other.Runtime, "other");
         ad.LoadAd(new AdRequest.Builder().Build());
-        other.FramesUntil(ad.IsLoaded);
+        other.Until(ad.IsLoaded, 5f);
         ad.Show();
         other.Frames(1);
         Assert.True(AdCard.IsShowing(other.Runtime));

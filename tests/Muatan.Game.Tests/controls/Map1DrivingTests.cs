@@ -50,8 +50,7 @@ public sealed class Map1DrivingTests
         runtime.Store.SetInt(StoredKeys.Steering, steering);
         runtime.Scenes.LoadNow(Map1Scene.Name);
         bool InWorkshop() => SettingsWhenPlay.instance?.karoseriScreen is { ActiveSelf: true };
-        for (var i = 0; i < 90 * 50 && !InWorkshop(); i++)
-            runtime.Frame(1f / 50f);
+        new PlaySteps(runtime.Frame, 1f / 50f).TryUntil(InWorkshop, 90f);
 
         Assert.True(InWorkshop(), $"the truck stands at {runtime.Scenes.ActiveScene!.FindFirst<VehicleController>()!.Transform.Position}");
         Assert.Equal((0, 0), (demo.Log.Rescues, demo.Log.Reversals));

@@ -53,8 +53,9 @@ public sealed class MainMenuTests
     [Fact]
     public void Play_closes_both_panels_shows_the_play_screen_and_starts_the_mission_and_an_interstitial()
     {
-        var w = MenuWorld.Create(frames: 70); // the interstitial has loaded by now
+        var w = MenuWorld.Create();
         var main = w.Main;
+        w.Until(() => main.mainMenu!.ActiveSelf && Ads.instance!.admobInterstitial!.IsLoaded(), 5f);
         main.OptionMenuSetting();
         Assert.True(main.optionOpen);
         main.CreditMenuSetting(); // opening credits closes options

@@ -18,7 +18,7 @@ public sealed class Map1ScreenWalkTests
     public void Every_screen_on_the_way_from_the_menu_through_play_pause_and_a_workshop_answers_a_click()
     {
         var w = Map1Screens.Load();
-        w.Seconds(1.5f);
+        w.UntilMenu();
         Assert.Contains("Play Button", w.AssertSomethingAnswers("the main menu"));
 
         w.Click("Options Button");

@@ -9,7 +9,7 @@ namespace Muatan.Game.Tests.Frontend;
 /// The real "Map1" headless with a held mouse and keyboard, worked the way a player works it: clicks at the centre
 /// of what is on screen, keys held for a few frames. It tells what on screen answers a click.
 /// </summary>
-internal sealed class Map1Screens
+internal sealed class Map1Screens : IPlayWorld
 {
     public const float Dt = 1f / 60f;
 
@@ -17,6 +17,7 @@ internal sealed class Map1Screens
     {
         Log = new MemorySink();
         Runtime = Runtime.CreateHeadless(Log);
+        Steps = new PlaySteps(Runtime.Frame, Dt);
         Device = new HeldInput();
         GameSetup.Install(Runtime, Device, openLinks: false);
         Network = Runtime.Services.Get<AdNetwork>();
@@ -28,6 +29,8 @@ internal sealed class Map1Screens
     }
 
     public Runtime Runtime { get; }
+
+    public PlaySteps Steps { get; }
 
     public MemorySink Log { get; }
 
@@ -167,34 +170,43 @@ internal sealed class Map1Screens
     /// it can be closed; false when none came up.</summary>
     public bool CloseAdCard()
     {
-        for (var i = 0; i < 120 && AdCard.Current(Runtime)?.View?.CloseButton is null; i++)
-            Frames(1);
-        if (AdCard.Current(Runtime)?.View is not { CloseButton: { } close })
+        if (!this.TryUntil(() => AdCard.Current(Runtime)?.View?.CloseButton is not null, 2f))
             return false;
-        for (var i = 0; i < 600 && !close.IsInteractable(); i++)
-            Frames(1); // a rewarded card's countdown
-        Click(close.SceneObject);
-        Assert.False(AdCard.IsShowing(Runtime));
+        this.Step("close the ad card", () =>
+        {
+            var close = AdCard.Current(Runtime)!.View!.CloseButton!;
+            this.Until(close.IsInteractable, 10f); // a rewarded card's countdown
+            Click(close.SceneObject);
+            Assert.False(AdCard.IsShowing(Runtime));
+        });
         return true;
     }
 
     /// <summary>Clicks a way back to the menu, closes the interstitial that comes up with it, and waits for the
     /// menu's screen to take over.</summary>
-    public void BackToMenu(string button)
+    public void BackToMenu(string button) => this.Step("back to the menu by " + button, () =>
     {
         Click(button);
         CloseAdCard();
         Seconds(SettingsWhenPlay.GotoMainDelay + 0.1f);
-    }
+    });
+
+    /// <summary>Waits for the main menu's panel, which the menu shows a moment after the scene starts, and for the
+    /// interstitial its Play shows to have loaded, as a player finds the menu.</summary>
+    public void UntilMenu() => this.Step("wait for the main menu", () =>
+    {
+        this.Until(() => Scene.FindFirst<Main>()!.mainMenu!.ActiveInHierarchy, 2f);
+        this.Until(() => Scene.FindFirst<Ads>()!.admobInterstitial?.IsLoaded() == true, 5f);
+    });
 
     /// <summary>The menu's Play, its ad and the mission dialogue, as a player goes through them.</summary>
-    public void PlayFromMenu()
+    public void PlayFromMenu() => this.Step("play from the menu", () =>
     {
-        Seconds(1.5f);
+        UntilMenu();
         Click("Play Button");
         CloseAdCard();
         Click(Settings.dialogueButtonText!.Transform.Parent!.SceneObject);
-    }
+    });
 
     public ButtonAd Rescue()
     {
@@ -204,16 +216,15 @@ internal sealed class Map1Screens
     }
 
     /// <summary>Waits for the rescue button's timer, presses it and waits for the reloaded scene to resume play.</summary>
-    public void RescueAndResume()
+    public void RescueAndResume() => this.Step("rescue the truck", () =>
     {
         var rescue = Rescue();
-        for (var i = 0; i < 50 * 60 && !rescue.IsReady; i++)
-            Frames(1);
+        this.Until(() => rescue.IsReady, 50f);
         Click(rescue.SceneObject);
-        Seconds(ButtonAd.RescueDelay + 0.5f);
+        this.Until(() => Runtime.Scenes.LoadCount == 2, ButtonAd.RescueDelay + 0.5f);
+        this.Until(() => Scene.FindFirst<Main>()!.playScreen?.ActiveInHierarchy == true, 1f); // the reloaded menu resumes play
         Assert.Equal(2, Runtime.Scenes.LoadCount);
-        Seconds(0.3f);
-    }
+    });
 
     public Vector3 TruckPosition => Scene.FindFirst<VehicleController>()!.Transform.Position;
 }

@@ -26,7 +26,7 @@ public sealed class MenuLinksTests
     {
         var w = Map1Screens.Load();
         w.Runtime.Services.Get<WebLink>().Launcher = launcher;
-        w.Seconds(1.5f);
+        w.UntilMenu();
         return w;
     }
 

@@ -6,13 +6,14 @@ using Muatan.Testing;
 namespace Muatan.Game.Tests.Frontend;
 
 /// <summary>The real "Map1" headless, with input, UI events, the ad network and a recording web opener.</summary>
-internal sealed class MenuWorld
+internal sealed class MenuWorld : IPlayWorld
 {
     public const float Dt = 1f / 60f;
 
     private MenuWorld(Action<SettingsStore>? store)
     {
         Runtime = Runtime.CreateHeadless(Log);
+        Steps = new PlaySteps(Runtime.Frame, Dt);
         Ads = AdSdk.Install(Runtime);
         (Device, _) = HeldInput.Install(Runtime);
         Events = EventSystem.Install(Runtime);
@@ -23,6 +24,8 @@ internal sealed class MenuWorld
     }
 
     public MemorySink Log { get; } = new();
+
+    public PlaySteps Steps { get; }
 
     public Runtime Runtime { get; }
 

@@ -17,7 +17,7 @@ public sealed class MissionDialogueTests
         {
             case "the Play button":
                 w = Map1Screens.Load();
-                w.Seconds(1.5f);
+                w.UntilMenu();
                 w.Click("Play Button");
                 break;
             case "a rescue":

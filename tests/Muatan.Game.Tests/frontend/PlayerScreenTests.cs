@@ -21,7 +21,7 @@ public sealed class PlayerScreenTests
     public void The_settings_screen_is_named_in_front_wherever_it_was_opened_from(string way, string[] screens)
     {
         var w = Map1Screens.Load();
-        w.Seconds(1.5f);
+        w.UntilMenu();
         foreach (var step in way.Split(' '))
         {
             switch (step)

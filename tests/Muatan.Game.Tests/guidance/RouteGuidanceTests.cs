@@ -57,7 +57,7 @@ public sealed class RouteGuidanceTests
         var plans = route.PlanCount;
         var first = route.Route[0];
         w.Device.Keys.Add(Key.Up);
-        w.Frames(240);
+        w.Until(() => route.PlanCount > plans && Vector2.Distance(first, route.Route[0]) > 5f, 4f);
         Assert.True(route.PlanCount > plans);
         Assert.True(Vector2.Distance(first, route.Route[0]) > 5f);
         AssertLeadsTo(route, truck, route.sandTargets[2]!);

@@ -12,7 +12,7 @@ namespace Muatan.Game.Tests.Missions;
 /// for every mission path and trigger, the screens and the cameras, all named so a test can list what is on.
 /// The store is filled before the scene is built, as an earlier run would have left it.
 /// </summary>
-internal sealed class PlayWorld
+internal sealed class PlayWorld : IPlayWorld
 {
     public const string SceneName = "Play Fixture";
     public const float Dt = 1f / 60f;
@@ -22,7 +22,10 @@ internal sealed class PlayWorld
         Runtime = runtime;
         Log = log;
         Network = network;
+        Steps = new PlaySteps(runtime.Frame, Dt);
     }
+
+    public PlaySteps Steps { get; }
 
     public Runtime Runtime { get; }
 
@@ -96,18 +99,6 @@ internal sealed class PlayWorld
     {
         for (var i = 0; i < count; i++)
             Runtime.Frame(dt);
-    }
-
-    public int FramesUntil(Func<bool> done, int limit = 3000)
-    {
-        for (var i = 1; i <= limit; i++)
-        {
-            Runtime.Frame(Dt);
-            if (done())
-                return i;
-        }
-
-        throw new Xunit.Sdk.XunitException($"Not reached within {limit} frames.");
     }
 
     /// <summary>Names of the stand-in mission objects that are on, in fixture order.</summary>

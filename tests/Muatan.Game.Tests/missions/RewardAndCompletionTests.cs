@@ -168,10 +168,10 @@ public sealed class RewardAndCompletionTests
                 a.RewardCountdownSeconds = 0.2f;
             });
 
-        world.FramesUntil(() => AdCard.IsShowing(world.Runtime));
+        world.Until(() => AdCard.IsShowing(world.Runtime), 5f);
         Assert.Equal(AdFormat.Rewarded, AdCard.Current(world.Runtime)!.Format);
         Assert.Equal(1, world.Requests(AdFormat.Rewarded));
-        world.FramesUntil(() => AdCard.Current(world.Runtime)!.CanClose);
+        world.Until(() => AdCard.Current(world.Runtime)!.CanClose, 10f);
         AdCard.CloseCurrent(world.Runtime);
 
         // The service loads the next rewarded ad a second after the close; the dialogue no longer shows it.

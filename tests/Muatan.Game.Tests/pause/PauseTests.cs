@@ -38,30 +38,39 @@ public sealed class PauseTests
         var w = OverlayWorld.InPlay();
         var probe = w.Scene.CreateObject("Probe").AddComponent<TimeProbe>();
         var truck = w.Scene.FindFirst<VehicleController>()!;
-        w.Device.Keys.Add(Key.Up); // the truck is driving when the game pauses
-        w.Frames(20);
-        Assert.False(w.Pause.IsOpen);
+        w.Step("drive, then pause with Escape", () =>
+        {
+            w.Device.Keys.Add(Key.Up); // the truck is driving when the game pauses
+            w.Frames(20);
+            Assert.False(w.Pause.IsOpen);
 
-        w.Tap(Key.Escape);
-        Assert.True(w.Pause.IsOpen);
-        Assert.Equal(0f, w.Runtime.Time.TimeScale);
-        Assert.True(SettingsWhenPlay.instance!.playScreen!.ActiveSelf); // the menu button was not pressed
+            w.Tap(Key.Escape);
+            Assert.True(w.Pause.IsOpen);
+            Assert.Equal(0f, w.Runtime.Time.TimeScale);
+            Assert.True(SettingsWhenPlay.instance!.playScreen!.ActiveSelf); // the menu button was not pressed
+        });
         var (steps, ticks, calls) = (probe.FixedSteps, probe.RoutineTicks, probe.DelayedCalls);
         var time = w.Runtime.Time.Time;
         var position = truck.Transform.Position;
-        w.Frames(120);
-        Assert.Equal((steps, ticks, calls), (probe.FixedSteps, probe.RoutineTicks, probe.DelayedCalls));
-        Assert.Equal(time, w.Runtime.Time.Time);
-        Assert.Equal(position, truck.Transform.Position);
+        w.Step("stay paused for two seconds", () =>
+        {
+            w.Frames(120);
+            Assert.Equal((steps, ticks, calls), (probe.FixedSteps, probe.RoutineTicks, probe.DelayedCalls));
+            Assert.Equal(time, w.Runtime.Time.Time);
+            Assert.Equal(position, truck.Transform.Position);
+        });
 
-        w.Tap(Key.Escape);
-        Assert.False(w.Pause.IsOpen);
-        Assert.Equal(1f, w.Runtime.Time.TimeScale);
-        w.Frames(40);
-        Assert.True(probe.FixedSteps > steps);
-        Assert.True(probe.RoutineTicks > ticks);
-        Assert.Equal(1, probe.DelayedCalls);
-        Assert.True(System.Numerics.Vector3.Distance(position, truck.Transform.Position) > 0.1f);
+        w.Step("resume with Escape and drive on", () =>
+        {
+            w.Tap(Key.Escape);
+            Assert.False(w.Pause.IsOpen);
+            Assert.Equal(1f, w.Runtime.Time.TimeScale);
+            w.Frames(40);
+            Assert.True(probe.FixedSteps > steps);
+            Assert.True(probe.RoutineTicks > ticks);
+            Assert.Equal(1, probe.DelayedCalls);
+            Assert.True(System.Numerics.Vector3.Distance(position, truck.Transform.Position) > 0.1f);
+        });
         Assert.Equal(0, w.Log.Count(LogLevel.Error));
     }
 
@@ -70,19 +79,24 @@ public sealed class PauseTests
     {
         var w = OverlayWorld.InPlay();
         var settings = SettingsWhenPlay.instance!;
-        w.Pause.Open();
-        w.Frames(1);
-        Assert.Same(w.Pause.resumeButton, w.Runtime.Services.Get<EventSystem>().Focused);
-        w.Tap(Key.Enter); // the focused resume button
-        Assert.False(w.Pause.IsOpen);
+        w.Step("resume by Enter on the focused button", () =>
+        {
+            w.Pause.Open();
+            w.Frames(1);
+            Assert.Same(w.Pause.resumeButton, w.Runtime.Services.Get<EventSystem>().Focused);
+            w.Tap(Key.Enter);
+            Assert.False(w.Pause.IsOpen);
+        });
 
-        w.Pause.Open();
-        w.Frames(1);
-        w.Pause.menuButton!.Click();
-        Assert.Equal(1f, w.Runtime.Time.TimeScale);
-        w.Frames(30); // the play screen's own 0.25 s hand-over
-        Assert.True(settings.mainScreen!.ActiveSelf);
-        Assert.False(settings.playScreen!.ActiveSelf);
+        w.Step("go to the menu", () =>
+        {
+            w.Pause.Open();
+            w.Frames(1);
+            w.Pause.menuButton!.Click();
+            Assert.Equal(1f, w.Runtime.Time.TimeScale);
+            w.Until(() => settings.mainScreen!.ActiveSelf, 1f); // the play screen's own 0.25 s hand-over
+            Assert.False(settings.playScreen!.ActiveSelf);
+        });
 
         w.Pause.Open(); // not in play: nothing to pause
         Assert.False(w.Pause.IsOpen);

@@ -30,7 +30,7 @@ public sealed class PlayKeysTests
         keys.Keys.Add(Key.Escape);
         world.Frames(1);
         keys.Keys.Clear();
-        world.Frames(20);
+        world.Until(() => world.MainScreen.ActiveSelf, 1f); // the play screen's hand-over to the menu
         Assert.Equal((false, true), (world.Refs.PlayScreen.ActiveSelf, world.MainScreen.ActiveSelf));
     }
 

@@ -6,7 +6,7 @@ using Muatan.Testing;
 namespace Muatan.Game.Tests.Overlays;
 
 /// <summary>The real "Map1" headless with a held-keys device, played past the menu and the first dialogue.</summary>
-internal sealed class OverlayWorld
+internal sealed class OverlayWorld : IPlayWorld
 {
     public const float Dt = 1f / 60f;
 
@@ -14,7 +14,10 @@ internal sealed class OverlayWorld
     {
         Runtime = runtime;
         Device = device;
+        Steps = new PlaySteps(runtime.Frame, Dt);
     }
+
+    public PlaySteps Steps { get; }
 
     public Runtime Runtime { get; }
 
@@ -39,11 +42,16 @@ internal sealed class OverlayWorld
         runtime.Store.SetInt(StoredKeys.MissionNumb, mission);
         runtime.Scenes.LoadNow(Map1Scene.Name);
         var w = new OverlayWorld(runtime, device);
-        w.Frames(30);
-        w.Scene.FindObject("Play Button")!.GetComponent<Button>()!.Click();
-        w.Frames(30);
-        w.Tap(Key.Enter); // the mission's dialogue
-        w.Frames(10);
+        w.Step("start play from the menu", () =>
+        {
+            var play = w.Scene.FindObject("Play Button")!;
+            w.Until(() => play.ActiveInHierarchy, 2f); // the menu shows after its start-up
+            play.GetComponent<Button>()!.Click();
+            var dialogue = SettingsWhenPlay.instance!.dialogue!;
+            w.Until(() => dialogue.ActiveInHierarchy, 2f);
+            w.Tap(Key.Enter); // the mission's dialogue
+            w.Until(() => !dialogue.ActiveInHierarchy, 1f);
+        });
         return w;
     }
 

@@ -22,7 +22,7 @@ public sealed class SettingsTabsTests
     public void Only_the_open_page_s_tab_is_drawn_lit_and_underlined(string clicks, bool keysOpen)
     {
         var w = Map1Screens.Load();
-        w.Seconds(1.5f);
+        w.UntilMenu();
         var menuSettings = Map1Screens.FindUnder(Main.instance!.mainMenu!, "Settings Button");
         w.Click(menuSettings);
         var words = clicks.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Muatan.Engine;
 using Muatan.Kits;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Truck;
 
@@ -9,11 +10,17 @@ namespace Muatan.Game.Tests.Truck;
 /// gearbox, revs and smoke see exactly the speed and direction the test chooses. Records the engine volume and
 /// the gear after every frame.
 /// </summary>
-internal sealed class GearboxRig
+internal sealed class GearboxRig : IPlayWorld
 {
     public const float Dt = 1f / 60f;
 
-    private GearboxRig(Runtime runtime) => Runtime = runtime;
+    private GearboxRig(Runtime runtime)
+    {
+        Runtime = runtime;
+        Steps = new PlaySteps(_ => Frames(1), Dt);
+    }
+
+    public PlaySteps Steps { get; }
 
     public Runtime Runtime { get; }
 
@@ -65,26 +72,11 @@ internal sealed class GearboxRig
         }
     }
 
-    /// <summary>Runs frames until <paramref name="done"/> holds and returns how many it took.</summary>
-    public int FramesUntil(Func<bool> done, int limit = 600)
-    {
-        for (var i = 1; i <= limit; i++)
-        {
-            Frames(1);
-            if (done())
-            {
-                return i;
-            }
-        }
-
-        throw new Xunit.Sdk.XunitException($"Not reached within {limit} frames.");
-    }
-
     /// <summary>Drives the rig to <paramref name="gear"/> by holding a speed in the middle of its band.</summary>
     public void Reach(int gear)
     {
         Mph = (gear * 30f) + 15f;
-        FramesUntil(() => Truck.currentGear == gear, 60 * 10);
+        this.Until(() => Truck.currentGear == gear, 10f);
         Frames(3);
     }
 }

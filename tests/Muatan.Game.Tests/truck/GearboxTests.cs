@@ -1,3 +1,5 @@
+using Muatan.Testing;
+
 namespace Muatan.Game.Tests.Truck;
 
 /// <summary>The automatic gearbox with the defaults: ten gears of 30 mph each, up-shifts taking 0.3 s.</summary>
@@ -15,10 +17,10 @@ public sealed class GearboxTests
         Assert.Equal(0.5f, rig.Engine.volume);
 
         rig.Mph = 30.2f;
-        rig.FramesUntil(() => rig.Engine.volume == 0.3f, 3);
+        rig.Until(() => rig.Engine.volume == 0.3f, 3 * GearboxRig.Dt);
         var dipped = rig.Runtime.Time.Time;
         Assert.Equal(0, rig.Truck.currentGear);
-        rig.FramesUntil(() => rig.Truck.currentGear == 1, 40);
+        rig.Until(() => rig.Truck.currentGear == 1, 40 * GearboxRig.Dt);
         var shifted = rig.Runtime.Time.Time;
 
         Assert.Equal(1f, rig.Engine.volume);
@@ -31,7 +33,7 @@ public sealed class GearboxTests
     {
         var rig = GearboxRig.Create();
         rig.Mph = 65f;
-        rig.FramesUntil(() => rig.Truck.currentGear == 2, 120);
+        rig.Until(() => rig.Truck.currentGear == 2, 2f);
         rig.Frames(60);
 
         Assert.Equal(2, rig.Truck.currentGear);
@@ -57,7 +59,7 @@ public sealed class GearboxTests
         rig.Reach(3);
         rig.Journal.Clear();
         rig.Mph = 0f;
-        rig.FramesUntil(() => rig.Truck.currentGear == 0, 30);
+        rig.Until(() => rig.Truck.currentGear == 0, 0.5f);
         rig.Frames(10);
 
         // Each step down: one frame at 0.7 in the old gear, then 1.0 in the next one down.
@@ -82,12 +84,12 @@ public sealed class GearboxTests
         var rig = GearboxRig.Create();
         rig.Reach(2);
         rig.Mph = 59f;
-        rig.FramesUntil(() => rig.Truck.currentGear == 1, 5);
+        rig.Until(() => rig.Truck.currentGear == 1, 5 * GearboxRig.Dt);
         rig.Mph = 31f;
         rig.Frames(30);
         Assert.Equal(1, rig.Truck.currentGear);
         rig.Mph = 25f;
-        rig.FramesUntil(() => rig.Truck.currentGear == 0, 5);
+        rig.Until(() => rig.Truck.currentGear == 0, 5 * GearboxRig.Dt);
     }
 
     [Fact]
@@ -124,9 +126,9 @@ public sealed class GearboxTests
     {
         var rig = GearboxRig.Create();
         rig.Mph = 31f;
-        rig.FramesUntil(() => rig.Engine.volume == 0.3f, 3);
+        rig.Until(() => rig.Engine.volume == 0.3f, 3 * GearboxRig.Dt);
         rig.Mph = -5f;
-        rig.FramesUntil(() => rig.Truck.currentGear == 1, 25);
+        rig.Until(() => rig.Truck.currentGear == 1, 25 * GearboxRig.Dt);
         Assert.True(rig.Truck.reversing);
         rig.Frames(2);
 
@@ -138,8 +140,8 @@ public sealed class GearboxTests
     {
         var rig = GearboxRig.Create(withSound: false);
         rig.Mph = 65f;
-        rig.FramesUntil(() => rig.Truck.currentGear == 2, 120);
+        rig.Until(() => rig.Truck.currentGear == 2, 2f);
         rig.Mph = 10f;
-        rig.FramesUntil(() => rig.Truck.currentGear == 0, 10);
+        rig.Until(() => rig.Truck.currentGear == 0, 10 * GearboxRig.Dt);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muatan.Engine;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Truck;
 
@@ -7,7 +8,7 @@ namespace Muatan.Game.Tests.Truck;
 /// A headless runtime with the scene's truck on a flat asphalt strip: a static box 400 m wide and 3 km long whose
 /// top is at height 0, the truck standing at its south end facing +Z along it.
 /// </summary>
-internal sealed class TruckWorld
+internal sealed class TruckWorld : IPlayWorld
 {
     public const float Dt = 1f / 60f;
     public const float MphToMetresPerSecond = 1f / VehicleController.MetresPerSecondToMph;
@@ -16,7 +17,10 @@ internal sealed class TruckWorld
     {
         Runtime = runtime;
         Log = log;
+        Steps = new PlaySteps(runtime.Frame, Dt);
     }
+
+    public PlaySteps Steps { get; }
 
     public Runtime Runtime { get; }
 

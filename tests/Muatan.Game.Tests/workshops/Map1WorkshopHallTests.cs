@@ -96,12 +96,12 @@ public sealed class Map1WorkshopHallTests
 
         var next = karoseri ? 1 : 2;
         var input = InputSystem.instance!;
-        for (var i = 0; i < 600 && runtime.Store.GetInt(StoredKeys.MissionNumb) != next; i++)
+        var driving = new PlaySteps(dt =>
         {
             input.Throttle();
-            runtime.Frame(Dt);
-        }
-
+            runtime.Frame(dt);
+        }, Dt);
+        driving.Step("drive out of the workshop", () => driving.Until(() => runtime.Store.GetInt(StoredKeys.MissionNumb) == next, 10f));
         Assert.Equal(next, runtime.Store.GetInt(StoredKeys.MissionNumb));
         Assert.Equal(5000000 - (karoseri ? 4000000 : 200000), runtime.Store.GetInt(StoredKeys.Money));
         if (karoseri)
@@ -170,13 +170,12 @@ public sealed class Map1WorkshopHallTests
         rb.Position = entry.Transform.Position - (forward * 25f) + (right * 1.5f) - new Vector3(0f, 2.2f, 0f);
         rb.Rotation = entry.Transform.Rotation;
         rb.AngularVelocity = Vector3.Zero;
-        for (var i = 0; i < 600 && !screen.ActiveSelf; i++)
+        var driving = new PlaySteps(dt =>
         {
             rb.Velocity = (forward * (mph * MphToMetresPerSecond)) with { Y = rb.Velocity.Y };
-            runtime.Frame(Dt);
-        }
-
-        Assert.True(screen.ActiveSelf, "the workshop never opened");
+            runtime.Frame(dt);
+        }, Dt);
+        driving.Step("drive into the workshop", () => driving.Until(() => screen.ActiveSelf, 10f));
     }
 
     /// <summary>Which workshop, how fast the truck comes in, and whether the body workshop fits the wood back

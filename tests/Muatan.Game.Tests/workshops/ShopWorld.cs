@@ -13,7 +13,7 @@ namespace Muatan.Game.Tests.Workshops;
 /// number of rims. The store is filled before the scene is built, as an earlier run would have left it; a back
 /// named by <c>BackApplied</c> is shown at start, as the truck does.
 /// </summary>
-internal sealed class ShopWorld
+internal sealed class ShopWorld : IPlayWorld
 {
     public const string SceneName = "Shop Fixture";
     public const float Dt = 1f / 60f;
@@ -25,7 +25,10 @@ internal sealed class ShopWorld
         Runtime = runtime;
         Log = log;
         this.rims = rims;
+        Steps = new PlaySteps(runtime.Frame, Dt);
     }
+
+    public PlaySteps Steps { get; }
 
     public Runtime Runtime { get; }
 

@@ -1,4 +1,5 @@
 using Muatan.Engine;
+using Muatan.Testing;
 
 namespace Muatan.Game.Tests.Workshops;
 
@@ -46,7 +47,7 @@ public sealed class WorkshopKeysTests
         Assert.Equal([true, false], w.BacksShown());
 
         Tap(w, Key.Escape);
-        w.Frames(30);
+        w.Until(() => !w.Settings.karoseriScreen!.ActiveSelf, 1f); // the workshop's way out
         Assert.False(w.Settings.karoseriScreen!.ActiveSelf);
         Assert.True(w.Settings.playScreen!.ActiveSelf);
         Assert.False(w.Settings.mainScreen is { ActiveSelf: true });

@@ -11,7 +11,7 @@ public sealed class AdCardTests
         where T : FullScreenAd
     {
         ad.LoadAd(Request());
-        world.FramesUntil(ad.IsLoaded);
+        world.Until(ad.IsLoaded, 5f);
         return ad;
     }
 
@@ -59,7 +59,7 @@ public sealed class AdCardTests
 
         world.Frames(1);
         Assert.False(AdCard.CloseCurrent(world.Runtime));
-        var frames = world.FramesUntil(() => journal.Events.Contains("EarnedReward:Coins:10"));
+        var frames = world.Until(() => journal.Events.Contains("EarnedReward:Coins:10"), 10f);
 
         // The countdown runs from the frame after opening: 3 s at 60 frames a second.
         Assert.Equal(180, world.Runtime.Time.FrameCount - opened);
@@ -88,7 +88,7 @@ public sealed class AdCardTests
 
         Assert.False(AdCard.IsShowing(world.Runtime));
         Assert.True(ad.IsLoading());
-        world.FramesUntil(ad.IsLoaded);
+        world.Until(ad.IsLoaded, 5f);
         Assert.Equal(["Loaded"], journal.Events);
     }
 
@@ -147,14 +147,14 @@ public sealed class AdCardTests
         var world = AdWorld.Create();
         var ad = Loaded(world, new RewardedAd(world.Runtime, "unit-r"));
         ad.Show();
-        world.FramesUntil(() => AdCard.Current(world.Runtime)!.CanClose);
+        world.Until(() => AdCard.Current(world.Runtime)!.CanClose, 10f);
         AdCard.CloseCurrent(world.Runtime);
         world.Frames(1);
 
         ad.LoadAd(Request());
 
         Assert.True(ad.IsLoading());
-        world.FramesUntil(ad.IsLoaded);
+        world.Until(ad.IsLoaded, 5f);
     }
 
     [Fact]

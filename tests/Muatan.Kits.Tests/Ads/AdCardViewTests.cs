@@ -55,7 +55,7 @@ public sealed class AdCardViewTests
         Assert.True(AdCard.IsShowing(w.World.Runtime));
         Assert.Empty(journal.Events);
 
-        w.World.FramesUntil(() => AdCard.Current(w.World.Runtime)!.RewardEarned);
+        w.World.Until(() => AdCard.Current(w.World.Runtime)!.RewardEarned, 10f);
         Assert.True(view.CloseButton.SceneObject.ActiveSelf);
         Assert.False(view.CountdownRing.SceneObject.ActiveInHierarchy);
         Assert.StartsWith("Reward granted!", view.Hint.text, StringComparison.Ordinal);
@@ -91,7 +91,7 @@ public sealed class AdCardViewTests
         var w = new CardInputWorld();
         var ad = new InterstitialAd(w.World.Runtime, "unit-i");
         ad.LoadAd(new AdRequest.Builder().Build());
-        w.World.FramesUntil(ad.IsLoaded);
+        w.World.Until(ad.IsLoaded, 5f);
         w.GameButton.onClick.AddListener(ad.Show);
         w.Events.SetFocus(w.GameButton);
         w.Backend.Keys.Add(Key.Enter);
@@ -141,7 +141,7 @@ public sealed class AdCardViewTests
         Assert.Equal("Other", view.Scene.Name);
         Assert.Same(view, w.World.Scene.FindObject("Ad Card")!.GetComponent<AdCardView>());
         Assert.InRange(AdCard.Current(w.World.Runtime)!.SecondsLeft, 1.4f, 1.6f);
-        w.World.FramesUntil(() => AdCard.Current(w.World.Runtime)!.CanClose);
+        w.World.Until(() => AdCard.Current(w.World.Runtime)!.CanClose, 10f);
         w.Click(AdCard.Current(w.World.Runtime)!.View!.CloseButton!);
         Assert.False(AdCard.IsShowing(w.World.Runtime));
     }

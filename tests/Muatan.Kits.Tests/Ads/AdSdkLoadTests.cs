@@ -23,7 +23,7 @@ public sealed class AdSdkLoadTests
 
         Assert.True(ad.IsLoading());
         Assert.Empty(journal.Events);
-        var frames = world.FramesUntil(ad.IsLoaded, dt: dt);
+        var frames = world.Until(ad.IsLoaded, 5f, dt);
         Assert.Equal(expectedFrame, frames);
         Assert.Equal(["Loaded"], journal.Events);
         Assert.Same(ad, journal.Senders[0]);
@@ -55,7 +55,7 @@ public sealed class AdSdkLoadTests
         var journal = new AdJournal(world.Runtime, ad);
         ad.LoadAd(Request());
 
-        world.FramesUntil(() => ad.State == AdState.Failed);
+        world.Until(() => ad.State == AdState.Failed, 5f);
         Assert.Equal([$"FailedToLoad:{AdFailedToLoadEventArgs.NoFill}"], journal.Events);
         Assert.False(ad.IsLoaded());
         Assert.Equal(0, world.Network.PendingLoadCount);
@@ -66,7 +66,7 @@ public sealed class AdSdkLoadTests
 
         world.Settings.FillRate = 1f;
         ad.LoadAd(Request());
-        world.FramesUntil(ad.IsLoaded);
+        world.Until(ad.IsLoaded, 5f);
         Assert.Equal(2, world.Network.Requests.Count);
         Assert.Equal("Loaded", journal.Events[^1]);
     }

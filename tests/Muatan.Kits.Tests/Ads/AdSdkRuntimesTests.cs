@@ -24,9 +24,9 @@ public sealed class AdSdkRuntimesTests
 
         shown.LoadAd(Request());
         waiting.LoadAd(Request());
-        shower.FramesUntil(shown.IsLoaded);
+        shower.Until(shown.IsLoaded, 5f);
         Assert.True(waiting.IsLoading()); // the other runtime's frames have not run yet
-        other.FramesUntil(waiting.IsLoaded);
+        other.Until(waiting.IsLoaded, 5f);
 
         Assert.Equal(["shown"], shower.Network.Requests.Select(r => r.AdUnitId));
         Assert.Equal(["waiting"], other.Network.Requests.Select(r => r.AdUnitId));
@@ -73,7 +73,7 @@ public sealed class AdSdkRuntimesTests
         mine.Destroy();
 
         Assert.Equal((0, 1), (first.Network.PendingLoadCount, second.Network.PendingLoadCount));
-        second.FramesUntil(theirs.IsLoaded);
+        second.Until(theirs.IsLoaded, 5f);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class AdSdkRuntimesTests
         var world = AdWorld.Create(s => s.LoadDelaySeconds = 0f);
         var ad = new InterstitialAd(world.Runtime, "unit");
         ad.LoadAd(Request());
-        world.FramesUntil(ad.IsLoaded);
+        world.Until(ad.IsLoaded, 5f);
         ad.Show();
 
         Assert.Same(world.Network, AdSdk.Install(world.Runtime));

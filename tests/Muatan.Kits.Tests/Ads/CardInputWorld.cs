@@ -6,7 +6,7 @@ using Muatan.Testing;
 namespace Muatan.Kits.Tests;
 
 /// <summary>An ad world with input and UI events, and a game canvas with one big button under where the card goes.</summary>
-internal sealed class CardInputWorld
+internal sealed class CardInputWorld : IPlayWorld
 {
     public CardInputWorld(Action<AdSdkSettings>? configure = null)
     {
@@ -23,6 +23,8 @@ internal sealed class CardInputWorld
 
     public AdWorld World { get; }
 
+    public PlaySteps Steps => World.Steps;
+
     public HeldInput Backend { get; } = new() { Mouse = Vector2.Zero };
 
     public Muatan.Engine.Input Input { get; }
@@ -37,7 +39,7 @@ internal sealed class CardInputWorld
         where T : FullScreenAd
     {
         ad.LoadAd(new AdRequest.Builder().Build());
-        World.FramesUntil(ad.IsLoaded);
+        World.Until(ad.IsLoaded, 5f);
         ad.Show();
         World.Frames(1);
         return ad;

@@ -5,7 +5,7 @@ using Muatan.Testing;
 namespace Muatan.Kits.Tests;
 
 /// <summary>A headless runtime (1280x720) with input and UI events installed and one scene built by the test.</summary>
-internal sealed class KitWorld
+internal sealed class KitWorld : IPlayWorld
 {
     public const float Dt = 1f / 60f;
 
@@ -15,6 +15,7 @@ internal sealed class KitWorld
     public KitWorld(Action<Scene> build, string sceneName = "Kit")
     {
         Runtime = Runtime.CreateHeadless(Log);
+        Steps = new PlaySteps(Runtime.Frame, Dt);
         Runtime.Screen.Width = 1280;
         Runtime.Screen.Height = 720;
         Input = Muatan.Engine.Input.Install(Runtime, Backend);
@@ -29,6 +30,8 @@ internal sealed class KitWorld
     public MemorySink Log { get; } = new();
 
     public Runtime Runtime { get; }
+
+    public PlaySteps Steps { get; }
 
     public HeldInput Backend { get; } = new() { Mouse = Vector2.Zero };
 
