@@ -4,7 +4,7 @@ namespace Muatan.Game;
 
 /// <summary>
 /// What the game keeps in the desktop config (<c>config.json</c>) besides the window: the sound levels, the feel of
-/// play (pause on focus loss, keyboard steering speed and return, the stick's dead zone) and the input bindings,
+/// play (pause on focus loss, keyboard steering speed and return, the stick's dead zone, the speed's unit) and the input bindings,
 /// each with the range that keeps it usable. Registered in this order, so the file reads "window", "sound", "play",
 /// "bindings". Reach the runtime's with <see cref="For"/>; after a change, call <see cref="MarkChanged"/>.
 /// </summary>
@@ -17,6 +17,7 @@ public sealed class DesktopSettings
     private readonly ConfigValue<float> steeringSensitivity;
     private readonly ConfigValue<float> steeringReturn;
     private readonly ConfigValue<float> deadZone;
+    private readonly ConfigValue<bool> speedInKmh;
 
     private DesktopSettings(DesktopConfig config)
     {
@@ -31,6 +32,7 @@ public sealed class DesktopSettings
             static v => !float.IsFinite(v) || v <= 0f ? 0f : Math.Clamp(v, 0.25f, 3f));
         deadZone = config.Value("play", "gamepadDeadZone", 0.15f,
             static v => float.IsFinite(v) ? Math.Clamp(v, 0f, 0.9f) : 0.15f);
+        speedInKmh = config.Value("play", "speedInKmh", false);
         Bindings = config.List("bindings");
     }
 
@@ -57,6 +59,9 @@ public sealed class DesktopSettings
 
     /// <summary>Stick travel ignored around the centre, 0 to 0.9.</summary>
     public float GamepadDeadZone { get => deadZone.Value; set => deadZone.Value = value; }
+
+    /// <summary>The play screen shows the speed in kilometres per hour instead of miles per hour.</summary>
+    public bool SpeedInKmh { get => speedInKmh.Value; set => speedInKmh.Value = value; }
 
     /// <summary>Input bindings by action name: each a list of binding names (see <see cref="KeyBindings"/>). An
     /// action absent here uses its defaults.</summary>

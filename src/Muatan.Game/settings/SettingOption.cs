@@ -12,5 +12,6 @@ public enum SettingOption
     SteeringSensitivity,
     SteeringReturn,
     GamepadDeadZone,
+    SpeedUnit,
     PauseOnFocusLoss,
 }

@@ -65,6 +65,9 @@ public sealed partial class SettingsScreen
             case SettingOption.GamepadDeadZone:
                 c.GamepadDeadZone = MathF.Round((c.GamepadDeadZone + direction * 0.05f) * 20f) / 20f;
                 break;
+            case SettingOption.SpeedUnit:
+                c.SpeedInKmh = !c.SpeedInKmh;
+                break;
             default:
                 c.PauseOnFocusLoss = !c.PauseOnFocusLoss;
                 break;
@@ -88,6 +91,7 @@ public sealed partial class SettingsScreen
             SettingOption.SteeringSensitivity => Factor(c.SteeringSensitivity),
             SettingOption.SteeringReturn => c.SteeringReturn <= 0f ? "Instant" : Factor(c.SteeringReturn),
             SettingOption.GamepadDeadZone => Percent(c.GamepadDeadZone),
+            SettingOption.SpeedUnit => c.SpeedInKmh ? "km/h" : "mph",
             _ => OnOff(c.PauseOnFocusLoss),
         };
     }
@@ -103,6 +107,7 @@ public sealed partial class SettingsScreen
         SettingOption.SteeringSensitivity => "Key steering speed",
         SettingOption.SteeringReturn => "Key steering return",
         SettingOption.GamepadDeadZone => "Stick dead zone",
+        SettingOption.SpeedUnit => "Speed shown in",
         _ => "Pause on focus loss",
     };
 
