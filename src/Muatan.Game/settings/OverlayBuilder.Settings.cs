@@ -43,7 +43,7 @@ public static partial class OverlayBuilder
     }
 
     /// <summary>Height of an options row: every row fits above the note line.</summary>
-    private const float RowHeight = 40f;
+    private const float RowHeight = 36f;
 
     private static SceneObject BuildOptionsPage(SceneObject box, SettingsScreen screen)
     {

@@ -11,6 +11,7 @@ public enum SettingOption
     EffectsVolume,
     SteeringSensitivity,
     SteeringReturn,
+    SteeringAtSpeed,
     GamepadDeadZone,
     SpeedUnit,
     PauseOnFocusLoss,
