@@ -19,6 +19,11 @@ public sealed class WindowOptions
 
     /// <summary>When set, every frame advances by this many seconds instead of the wall clock.</summary>
     public float? FixedFrameTime { get; init; }
+
+    /// <summary>Called with the reason when no window can be had (the display cannot be reached, or there is no
+    /// OpenGL 3.3 driver); it must end the process. Without it, <see cref="WindowHost.Open"/> throws instead, which
+    /// it cannot do when the graphics library reports a missing OpenGL from inside the native window code.</summary>
+    public Action<string>? OnNoGraphics { get; init; }
 }
 
 /// <summary>
@@ -59,9 +64,12 @@ public sealed class WindowHost : IDisposable
         // Opened hidden at a size every screen holds, then sized to fit the monitor it is on and shown: a size
         // from a hand-edited config never makes a window larger than the screen.
         RL.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
-        RL.InitWindow(Math.Min(width, DesktopConfig.MinWindowWidth), Math.Min(height, DesktopConfig.MinWindowHeight), options.Title);
-        if (!RL.IsWindowReady())
+        var noGraphics = options.OnNoGraphics ?? (reason => throw new InvalidOperationException($"The window could not be opened: {reason}."));
+        if (!GraphicsWatch.Open(
+                () => RL.InitWindow(Math.Min(width, DesktopConfig.MinWindowWidth), Math.Min(height, DesktopConfig.MinWindowHeight), options.Title),
+                noGraphics))
         {
+            noGraphics(GraphicsWatch.DisplayUnreachable);
             throw new InvalidOperationException("The window could not be opened.");
         }
 

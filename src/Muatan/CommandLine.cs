@@ -22,6 +22,8 @@ internal sealed record CommandLine
 
     public bool Help { get; init; }
 
+    public bool Version { get; init; }
+
     /// <summary>Demo mode: the truck plays the mission ladder by itself.</summary>
     public bool Autodrive { get; init; }
 
@@ -59,6 +61,7 @@ internal sealed record CommandLine
                                <seconds> move <x> <y>          (drag while held)
                                <seconds> up [<x> <y>]          (let go, at a point if given)
                              at most 2 MB and 100000 lines
+          --version          print the game's version
           --help             show this text
 
         In the window: F11 or Alt+Enter toggles fullscreen, Escape pauses play, F12 saves a screenshot
@@ -88,6 +91,12 @@ internal sealed record CommandLine
             if (arg is "--help" or "-h")
             {
                 result = result with { Help = true };
+                continue;
+            }
+
+            if (arg == "--version")
+            {
+                result = result with { Version = true };
                 continue;
             }
 
