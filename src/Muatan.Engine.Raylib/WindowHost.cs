@@ -13,6 +13,9 @@ public sealed class WindowOptions
 
     public string Title { get; init; } = "Muatan";
 
+    /// <summary>The window's icon, when given.</summary>
+    public PixelTexture? Icon { get; init; }
+
     /// <summary>Open at the size, full screen and vsync of the desktop config ($XDG_CONFIG_HOME/muatan/config.json)
     /// and remember changes there; false uses <see cref="Width"/> and <see cref="Height"/> and writes nothing.</summary>
     public bool RememberSettings { get; init; } = true;
@@ -73,6 +76,8 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("The window could not be opened.");
         }
 
+        if (options.Icon is { } icon)
+            WindowIcon.Apply(icon);
         var (fitWidth, fitHeight) = FitToMonitor(width, height);
         RL.SetWindowSize(fitWidth, fitHeight);
         CentreOnMonitor(fitWidth, fitHeight);

@@ -29,6 +29,14 @@ internal static class Program
             return 0;
         }
 
+        if (options.WriteIconPath is { } iconPath)
+        {
+            if (WindowIcon.Save(GameIcon.Paint(GameIcon.DesktopSize), Path.GetFullPath(iconPath)))
+                return 0;
+            Console.Error.WriteLine($"muatan: the icon could not be written to {iconPath}.");
+            return 1;
+        }
+
         if (!options.Headless && !WindowHost.DisplayAvailable())
         {
             Console.Error.WriteLine(NoGraphics.NoDisplay);
@@ -117,7 +125,12 @@ internal sealed class GameRun
         }
         else
         {
-            using var host = new WindowHost(runtime, new WindowOptions { FixedFrameTime = options.FixedDt, OnNoGraphics = NoGraphics.Exit });
+            using var host = new WindowHost(runtime, new WindowOptions
+            {
+                FixedFrameTime = options.FixedDt,
+                OnNoGraphics = NoGraphics.Exit,
+                Icon = GameIcon.Paint(GameIcon.WindowSize),
+            });
             host.Open(rt => InstallEngineSystems(rt, RaylibBackends.Install(rt)));
             runtime.Scenes.LoadNow(GameScenes.FirstScene);
             host.Run(options.SoakSeconds is null ? options.Frames : FrameLimit(options.FixedDt ?? (1f / 60f)), options.ScreenshotPath, () => stopRequested);
