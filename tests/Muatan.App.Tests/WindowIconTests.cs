@@ -45,4 +45,36 @@ public class WindowIconTests
                 Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void Write_icon_saves_the_picture_the_window_shows_as_a_png()
+    {
+        var dir = AppProcess.TempDir("iconpng");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = Path.Combine(dir, "muatan.png");
+            var (code, _, err) = AppProcess.Run(["--write-icon", path], TimeSpan.FromSeconds(60), new Dictionary<string, string> { ["DISPLAY"] = "" });
+            Assert.True(code == 0, err);
+            var png = PngImage.Load(path);
+            var painted = GameIcon.Paint(GameIcon.DesktopSize);
+            Assert.Equal((painted.Width, painted.Height), (png.Width, png.Height));
+            for (var y = 0; y < png.Height; y += 7)
+            {
+                for (var x = 0; x < png.Width; x += 7)
+                {
+                    var (r, g, b, a) = painted[x, y].ToBytes();
+                    var at = ((y * png.Width) + x) * 4;
+                    Assert.True(png.Rgba[at + 3] == a && (a == 0 || (png.Rgba[at] == r && png.Rgba[at + 1] == g && png.Rgba[at + 2] == b)),
+                        $"pixel ({x}, {y}) is not the painted one");
+                }
+            }
+
+            Assert.Equal(2, AppProcess.Run(["--write-icon", Path.Combine(dir, "muatan.txt")], TimeSpan.FromSeconds(60)).ExitCode);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
