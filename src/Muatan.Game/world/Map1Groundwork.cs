@@ -42,6 +42,7 @@ public sealed class Map1Groundwork
         slot.Pending ??= Task.Run(static () =>
         {
             WorldMaterials.MakePictures();
+            TruckBuilder.MakePictures();
             return new Map1Groundwork(MapLayout.LoadMap1());
         });
     }
