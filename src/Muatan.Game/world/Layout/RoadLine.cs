@@ -91,6 +91,11 @@ public sealed class RoadLine
     public (float Arc, float Distance) Project(Vector2 p, float within)
     {
         float best = float.MaxValue, bestArc = 0f;
+        if (bounds.DistanceTo(p) > within + BoundsSlack)
+        {
+            return (bestArc, best);
+        }
+
         for (var run = 0; run < runBounds.Count; run++)
         {
             if (runBounds[run].DistanceTo(p) > MathF.Min(best, within) + BoundsSlack)
@@ -126,6 +131,9 @@ public sealed class RoadLine
     /// <summary>The box around each run of <see cref="RunLength"/> segments, in order along the line.</summary>
     private readonly List<Bounds2> runBounds = [];
 
+    /// <summary>The box around the whole line.</summary>
+    private Bounds2 bounds;
+
     private void MeasureRuns()
     {
         for (var start = 0; start + 1 < samples.Count; start += RunLength)
@@ -138,6 +146,7 @@ public sealed class RoadLine
             }
 
             runBounds.Add(box);
+            bounds = runBounds.Count == 1 ? box : bounds.Including(box.Min).Including(box.Max);
         }
     }
 
