@@ -9,7 +9,7 @@ namespace Muatan.Engine;
 /// and the desktop settings are written when it is made, so make it before the first scene is built.
 /// <see cref="Finish"/> writes the end line; a file without one is refused as cut short.
 /// </summary>
-public sealed class InputRecorder : IInputBackend, IDisposable
+public sealed class InputRecorder : IInputBackend
 {
     private readonly Runtime runtime;
     private readonly IInputBackend? inner;
@@ -58,6 +58,4 @@ public sealed class InputRecorder : IInputBackend, IDisposable
         writer.Flush();
         writer.Dispose();
     }
-
-    public void Dispose() => Finish();
 }
