@@ -82,6 +82,34 @@ public class ReplayFileTests
     }
 
     [Fact]
+    public void A_replay_forces_its_recorded_frame_times_whatever_the_host_asks()
+    {
+        var runtime = Runtime.CreateHeadless();
+        var text = new StringWriter();
+        var recorder = new InputRecorder(runtime, null, text, Version);
+        Engine.Input.Install(runtime, recorder);
+        float[] times = [0.01f, 0.05f, 1f / 60f, 0f, 0.3f];
+        foreach (var t in times)
+            runtime.Frame(t);
+        recorder.Finish();
+
+        var replaying = Runtime.CreateHeadless();
+        var player = ReplayPlayer.Install(replaying, ReplayFile.Read(new StringReader(text.ToString()), "frames", Version));
+        Engine.Input.Install(replaying, player);
+        var seen = new List<float>();
+        for (var i = 0; i < times.Length; i++)
+        {
+            replaying.Frame(1f / 30f);
+            seen.Add(replaying.Time.UnscaledDeltaTime);
+        }
+
+        Assert.Equal(times, seen);
+        Assert.True(player.IsFinished);
+        replaying.Frame(1f / 30f);
+        Assert.Equal(1f / 30f, replaying.Time.UnscaledDeltaTime);
+    }
+
+    [Fact]
     public void A_recorded_file_keeps_the_starting_store_and_settings()
     {
         var runtime = Runtime.CreateHeadless();

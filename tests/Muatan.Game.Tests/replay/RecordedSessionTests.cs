@@ -30,34 +30,6 @@ public sealed class RecordedSessionTests
         Assert.Equal(secondEnd, Describe(Replay(second)));
     }
 
-    [Fact]
-    public void A_replay_forces_its_recorded_frame_times_whatever_the_host_asks()
-    {
-        var runtime = Runtime.CreateHeadless();
-        var text = new StringWriter();
-        var recorder = new InputRecorder(runtime, null, text, Version);
-        Input.Install(runtime, recorder);
-        float[] times = [0.01f, 0.05f, 1f / 60f, 0f, 0.3f];
-        foreach (var t in times)
-            runtime.Frame(t);
-        recorder.Finish();
-
-        var replaying = Runtime.CreateHeadless();
-        var player = ReplayPlayer.Install(replaying, ReplayFile.Read(new StringReader(text.ToString()), "frames", Version));
-        Input.Install(replaying, player);
-        var seen = new List<float>();
-        for (var i = 0; i < times.Length; i++)
-        {
-            replaying.Frame(1f / 30f);
-            seen.Add(replaying.Time.UnscaledDeltaTime);
-        }
-
-        Assert.Equal(times, seen);
-        Assert.True(player.IsFinished);
-        replaying.Frame(1f / 30f);
-        Assert.Equal(1f / 30f, replaying.Time.UnscaledDeltaTime);
-    }
-
     /// <summary>Plays from <paramref name="startStore"/> (null: a fresh store) until <paramref name="until"/> holds, recording.</summary>
     private static (string Recording, Runtime Played, string End) Record(SettingsStore? startStore, Func<Runtime, bool> until, double limitSeconds)
     {
