@@ -28,6 +28,11 @@ internal sealed record CommandLine
 
     public bool Help { get; init; }
 
+    public bool Version { get; init; }
+
+    /// <summary>Where to write the game's icon as a PNG (for a desktop entry) instead of running.</summary>
+    public string? WriteIconPath { get; init; }
+
     /// <summary>Demo mode: the truck plays the mission ladder by itself.</summary>
     public bool Autodrive { get; init; }
 
@@ -68,6 +73,8 @@ internal sealed record CommandLine
           --record FILE      record the session's player input and frame times as a replay file
           --replay FILE      play a recorded session back frame by frame, from the store it began
                              with, kept in memory (settings.json is not touched)
+          --version          print the game's version
+          --write-icon PATH  write the game's icon (256x256) as a PNG and exit
           --help             show this text
 
         In the window: F11 or Alt+Enter toggles fullscreen, Escape pauses play, F12 saves a screenshot
@@ -84,7 +91,7 @@ internal sealed record CommandLine
     public const double MaxSoakSeconds = 7 * 24 * 3600;
 
     private static readonly HashSet<string> ValueOptions =
-        ["--data-dir", "--frames", "--fixed-dt", "--screenshot", "--report", "--input", "--soak", "--record", "--replay"];
+        ["--data-dir", "--frames", "--fixed-dt", "--screenshot", "--report", "--input", "--soak", "--record", "--replay", "--write-icon"];
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and the reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -97,6 +104,12 @@ internal sealed record CommandLine
             if (arg is "--help" or "-h")
             {
                 result = result with { Help = true };
+                continue;
+            }
+
+            if (arg == "--version")
+            {
+                result = result with { Version = true };
                 continue;
             }
 
@@ -148,6 +161,9 @@ internal sealed record CommandLine
                     break;
                 case "--replay":
                     result = result with { ReplayPath = value };
+                    break;
+                case "--write-icon":
+                    result = result with { WriteIconPath = value };
                     break;
                 case "--soak":
                     if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var soak) ||
@@ -228,6 +244,7 @@ internal sealed record CommandLine
     private bool PathProblem(out string? error)
     {
         error = (ReportPath is { } report ? OutputPath.Problem("--report", report, createdFolder: DataDir) : null)
+            ?? (WriteIconPath is { } icon ? OutputPath.Problem("--write-icon", icon, ".png") : null)
             ?? (ScreenshotPath is { } shot ? OutputPath.Problem("--screenshot", shot, ".png", DataDir) : null)
             ?? (RecordPath is { } record ? OutputPath.Problem("--record", record, createdFolder: DataDir) : null);
         return error is not null;

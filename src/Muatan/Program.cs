@@ -23,10 +23,24 @@ internal static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine($"Muatan {GameVersion.Text}");
+            return 0;
+        }
+
+        if (options.WriteIconPath is { } iconPath)
+        {
+            if (WindowIcon.Save(GameIcon.Paint(GameIcon.DesktopSize), Path.GetFullPath(iconPath)))
+                return 0;
+            Console.Error.WriteLine($"muatan: the icon could not be written to {iconPath}.");
+            return 1;
+        }
+
         if (!options.Headless && !WindowHost.DisplayAvailable())
         {
-            Console.Error.WriteLine("muatan: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset). Run with --headless, or under xvfb-run.");
-            return 1;
+            Console.Error.WriteLine(NoGraphics.NoDisplay);
+            return NoGraphics.ExitCode;
         }
 
         InputScript? script = null;
@@ -48,7 +62,7 @@ internal static class Program
         {
             try
             {
-                replay = ReplayFile.Load(replayPath, AppVersion.Text);
+                replay = ReplayFile.Load(replayPath, GameVersion.Text);
             }
             catch (Exception e) when (e is ReplayFileException or IOException or UnauthorizedAccessException)
             {
@@ -101,7 +115,8 @@ internal sealed class GameRun
             if (!options.Headless && WindowHost.DisplayAvailable())
             {
                 // Started from a desktop icon there is no terminal to read that in.
-                MessageWindow.Show("Muatan", "Muatan is already running", char.ToUpperInvariant(advice[0]) + advice[1..], options.Frames);
+                MessageWindow.Show("Muatan", "Muatan is already running", char.ToUpperInvariant(advice[0]) + advice[1..], options.Frames,
+                    DataFolderInUseExitCode);
             }
 
             return DataFolderInUseExitCode;
@@ -154,7 +169,13 @@ internal sealed class GameRun
         else
         {
             // A replay brings its own settings: the player's config.json is neither read nor written.
-            using var host = new WindowHost(runtime, new WindowOptions { FixedFrameTime = options.FixedDt, RememberSettings = replay is null });
+            using var host = new WindowHost(runtime, new WindowOptions
+            {
+                FixedFrameTime = options.FixedDt,
+                RememberSettings = replay is null,
+                OnNoGraphics = NoGraphics.Exit,
+                Icon = GameIcon.Paint(GameIcon.WindowSize),
+            });
             host.Open(rt => InstallEngineSystems(rt, RaylibBackends.Install(rt)));
             runtime.Scenes.LoadNow(GameScenes.FirstScene);
             host.Run(options.SoakSeconds is null && replay is null ? options.Frames : FrameLimit(options.FixedDt ?? (1f / 60f)), options.ScreenshotPath, () => stopRequested);
@@ -210,7 +231,7 @@ internal sealed class GameRun
         if (options.RecordPath is { } record)
         {
             // Made before the first scene is built, so the file begins with the store the session starts from.
-            backend = recorder = new InputRecorder(runtime, backend, new StreamWriter(record, append: false), AppVersion.Text);
+            backend = recorder = new InputRecorder(runtime, backend, new StreamWriter(record, append: false), GameVersion.Text);
         }
 
         GameSetup.Install(runtime, backend, openLinks: !options.Headless);
