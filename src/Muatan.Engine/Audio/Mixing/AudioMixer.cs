@@ -138,19 +138,28 @@ public sealed class AudioMixer
     /// <summary>Sound side: fills <paramref name="output"/> with the next samples of the mix.</summary>
     public void Render(Span<float> output)
     {
-        bool fresh;
-        lock (gate)
+        // Never wait for the game thread: while it is posting, play on with what was taken last time; what it
+        // posts (dips included) is taken on the next call.
+        bool fresh = false;
+        if (gate.TryEnter())
         {
-            fresh = news;
-            if (fresh)
+            try
             {
-                for (int i = 0; i < MaxVoices; i++)
+                fresh = news;
+                if (fresh)
                 {
-                    taken[i] = posted[i];
-                    posted[i].LowestGain = float.PositiveInfinity;
-                }
+                    for (int i = 0; i < MaxVoices; i++)
+                    {
+                        taken[i] = posted[i];
+                        posted[i].LowestGain = float.PositiveInfinity;
+                    }
 
-                news = false;
+                    news = false;
+                }
+            }
+            finally
+            {
+                gate.Exit();
             }
         }
 
