@@ -202,4 +202,36 @@ public sealed class MixerOutputTests
         int heard = w.Mix.ToArray().Count(x => x > 0.49f);
         Assert.InRange(heard, MixWorld.Samples(0.039f), MixWorld.Samples(0.041f));
     }
+
+    [Fact]
+    public void Posting_and_mixing_allocate_nothing_once_the_voices_play()
+    {
+        var clips = MixWorld.Clips;
+        var w = new MixWorld()
+            .Source("engine", clips.EngineLoop, 0.8f, loop: true)
+            .Source("horn", clips.Horn, 0.7f, loop: true)
+            .Source("click", clips.UiClick)
+            .Build();
+        var mixer = w.Backend.Mixer;
+        var output = new float[512];
+        w["engine"].Play();
+        w["horn"].Play();
+        for (int warm = 0; warm < 2; warm++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int frame = 0; frame < 120; frame++)
+            {
+                w["engine"].pitch = 1f + (frame % 30 / 30f);
+                w["engine"].volume = frame % 17 == 0 ? 0.7f : 1f;
+                if (frame % 20 == 0)
+                    w["click"].Play();
+                mixer.Post(w.Sources, 1f);
+                mixer.Render(output);
+                mixer.Render(output.AsSpan(0, 300));
+            }
+
+            if (warm == 1)
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
 }
