@@ -200,7 +200,7 @@ public sealed class MixerOutputTests
         Assert.False(w["click"].isPlaying);
         w.Run(0.1f);
         int heard = w.Mix.ToArray().Count(x => x > 0.49f);
-        Assert.InRange(heard, MixWorld.Samples(0.039f), MixWorld.Samples(0.041f));
+        Assert.InRange(heard, MixWorld.Samples(0.037f), MixWorld.Samples(0.041f)); // all but its 2 ms rise
     }
 
     [Fact]

@@ -37,6 +37,7 @@ public sealed class AudioMixer
             PitchRamp = sampleRate * 16 / 1000;
             DipHold = sampleRate * 16 / 1000;
             TailFade = sampleRate * 5 / 1000;
+            Attack = sampleRate * 2 / 1000;
         }
 
         public int SampleRate { get; }
@@ -52,6 +53,10 @@ public sealed class AudioMixer
 
         /// <summary>The fade of a play cut off by a restart: 5 ms.</summary>
         public int TailFade { get; }
+
+        /// <summary>The rise of a play from the clip's start: 2 ms, so a clip whose first samples climb steeply
+        /// (the horn's tones) starts without a tick and a crash keeps its hit.</summary>
+        public int Attack { get; }
     }
 
     public AudioMixer(int sampleRate)

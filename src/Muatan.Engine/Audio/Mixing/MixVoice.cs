@@ -111,16 +111,9 @@ internal sealed class MixVoice
         stopping = false;
         playOut = false;
         dipLeft = 0;
-        if (cursor == 0)
-        {
-            gain.Set(p.Gain);
-        }
-        else
-        {
-            // Starting inside the clip: fade in rather than jump onto a sample far from zero.
-            gain.Set(0f);
-            gain.To(p.Gain, timing.GainRamp);
-        }
+        // From the start a quick rise; inside the clip a fade in rather than a jump onto a sample far from zero.
+        gain.Set(0f);
+        gain.To(p.Gain, cursor == 0 ? timing.Attack : timing.GainRamp);
     }
 
     /// <summary>Adds this voice to <paramref name="mix"/>.</summary>
