@@ -11,33 +11,17 @@ public static class AudioSynth
 
     private const float TwoPi = MathF.PI * 2f;
 
-    /// <summary>A diesel engine at idle, 1 s, looping; raise the source's pitch with the revs.
-    /// Firing at 35 Hz with its harmonics, a half-order rumble and filtered intake noise.</summary>
-    public static AudioClip EngineLoop(int seed = 11)
+    /// <summary>A six-cylinder diesel's two layers, <see cref="DieselSynth.Seconds"/> s each, looping in step:
+    /// the engine coasting (idle and lift-off) and what pulling under load adds to it. Raise both sources' pitch
+    /// with the revs; the firing rate at pitch 1 is <see cref="DieselSynth.FiringHz"/> Hz.</summary>
+    public static (AudioClip Coast, AudioClip Load) EngineLayers(int seed = 11)
     {
-        const int n = SampleRate;
-        var s = new float[n];
-        var rnd = new Random(seed);
-        for (int k = 1; k <= 14; k++)
-        {
-            float amp = 0.55f / (k * 0.9f + 0.4f);
-            float phase = (float)rnd.NextDouble() * TwoPi;
-            AddSine(s, 35 * k, amp, phase);
-        }
-        AddSine(s, 17, 0.25f, 0.3f);
-        AddSine(s, 52, 0.12f, 1.1f);
-        // A firing pulse train shapes the tone into beats.
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)SampleRate;
-            float pulse = 0.75f + 0.25f * MathF.Cos(TwoPi * 35 * t);
-            s[i] *= pulse;
-        }
-        var noise = LoopedNoise(n, rnd, cutoffHz: 450, resonanceHz: 90);
-        Mix(s, noise, 0.35f);
-        Normalize(s, 0.8f);
-        return new AudioClip("EngineLoop", s, SampleRate);
+        var (coast, load) = DieselSynth.Build(seed);
+        return (new AudioClip("EngineLoop", coast, SampleRate), new AudioClip("EngineLoad", load, SampleRate));
     }
+
+    /// <summary>The diesel coasting, its idle sound: the first of <see cref="EngineLayers"/>.</summary>
+    public static AudioClip EngineLoop(int seed = 11) => EngineLayers(seed).Coast;
 
     /// <summary>A light knock: a short noise burst and a metallic ring, about 0.45 s.</summary>
     public static AudioClip SmallCrash(int seed = 21) => Crash("SmallCrash", seed, 0.45f, 0.09f, [520, 830, 1270, 1710], 0.75f);

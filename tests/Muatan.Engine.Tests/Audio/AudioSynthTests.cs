@@ -6,7 +6,7 @@ public class AudioSynthTests
 {
     public static TheoryData<string, bool> Clips => new()
     {
-        { "EngineLoop", true }, { "Horn", true }, { "Ambience", true },
+        { "EngineLoop", true }, { "EngineLoad", true }, { "Horn", true }, { "Ambience", true },
         { "SmallCrash", false }, { "BigCrash", false }, { "UiClick", false },
     };
 
@@ -15,6 +15,7 @@ public class AudioSynthTests
     private static AudioClip Get(string name) => name switch
     {
         "EngineLoop" => Library.EngineLoop,
+        "EngineLoad" => Library.EngineLoad,
         "Horn" => Library.Horn,
         "Ambience" => Library.Ambience,
         "SmallCrash" => Library.SmallCrash,
