@@ -24,6 +24,7 @@ public static class DieselSynth
     // How much of each part of a firing goes into the coasting and the load layer.
     private const float CoastPulse = 0.16f, CoastRing = 0.5f, CoastTick = 0.7f;
     private const float LoadPulse = 0.6f, LoadRing = 1.1f, LoadRoar = 1.6f;
+    private const float CoastRustle = 0.08f, LoadRustle = 0.2f;
 
     /// <summary>Loudness (RMS) and peak of each layer: the coasting engine alone stays clearly heard on small
     /// speakers, and both together never pass 0.9.</summary>
@@ -70,7 +71,7 @@ public static class DieselSynth
             int cyl = e % Cylinders;
             double at = (e * period) + (Gauss(rnd) * period * 0.003);
             float u = e / (float)firings;
-            float strength = cylinderGain[cyl] * (1f + (0.1f * Gauss(rnd))) * wander(u);
+            float strength = cylinderGain[cyl] * (1f + (0.1f * Math.Clamp(Gauss(rnd), -2f, 2f))) * wander(u);
             for (int m = 0; m < Modes.Length; m++)
             {
                 modePhase[m] = (float)rnd.NextDouble() * TwoPi;
@@ -85,6 +86,14 @@ public static class DieselSynth
             float w = TwoPi * FiringHz * i / rate;
             coast[i] += (0.08f * MathF.Sin(w)) + (0.03f * MathF.Sin((2 * w) + 0.7f));
             load[i] += (0.25f * MathF.Sin(w + 0.2f)) + (0.14f * MathF.Sin((2 * w) + 0.9f)) + (0.07f * MathF.Sin((3 * w) + 2.1f));
+        }
+
+        // The steady mechanical rustle under the firings: gear train, fan and turbo.
+        var bed = Rustle(n, rnd);
+        for (int i = 0; i < n; i++)
+        {
+            coast[i] += CoastRustle * bed[i];
+            load[i] += LoadRustle * bed[i];
         }
 
         Shape(coast, CoastRms);
@@ -128,6 +137,10 @@ public static class DieselSynth
         float tickStep = MathF.Exp(-dt / 0.0006f);
         float roarEnv = MathF.Exp(-t0 / 0.006f);
         float roarStep = MathF.Exp(-dt / 0.006f);
+        // Every part of a firing swells in over a fraction of a millisecond: a knock, never a click.
+        const float attackTau = 0.0008f;
+        float attackLeft = MathF.Exp(-t0 / attackTau);
+        float attackStep = MathF.Exp(-dt / attackTau);
         float lowTick = 0, lowRoar = 0, highRoar = 0;
         float tickA = 1 - MathF.Exp(-TwoPi * 3000f / rate);
         float roarA = 1 - MathF.Exp(-TwoPi * 3500f / rate);
@@ -136,6 +149,8 @@ public static class DieselSynth
         {
             float t = t0 + (j * dt);
             float fade = j < span - taper ? strength : strength * 0.5f * (1f + MathF.Cos(MathF.PI * (j - span + taper) / taper));
+            fade *= 1f - attackLeft;
+            attackLeft *= attackStep;
 
             // The pressure pulse: a fast rise and a short fall, the bark of each firing.
             float pulse = t / pulseTau * pulseEnv;
@@ -166,6 +181,32 @@ public static class DieselSynth
             coast[idx] += fade * ((CoastPulse * pulse) + (CoastRing * ringC) + (CoastTick * tick));
             load[idx] += fade * ((LoadPulse * pulse) + (LoadRing * ringP) + (LoadRoar * roar));
         }
+    }
+
+    /// <summary>Noise between 400 Hz and 2.5 kHz that loops without a join (its tail cross-faded into its head).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] Rustle(int n, Random rnd)
+    {
+        const int rate = AudioSynth.SampleRate;
+        int fade = rate / 4;
+        var raw = new float[n + fade];
+        float lp = 0, hp = 0;
+        float a = 1 - MathF.Exp(-TwoPi * 2500f / rate);
+        float b = 1 - MathF.Exp(-TwoPi * 400f / rate);
+        for (int i = 0; i < raw.Length; i++)
+        {
+            lp += (((float)rnd.NextDouble() * 2) - 1 - lp) * a;
+            hp += (lp - hp) * b;
+            raw[i] = lp - hp;
+        }
+        var s = new float[n];
+        Array.Copy(raw, s, n);
+        for (int i = 0; i < fade; i++)
+        {
+            float w = i / (float)fade;
+            s[i] = (raw[i] * w) + (raw[n + i] * (1 - w));
+        }
+        return s;
     }
 
     /// <summary>Brings a layer to <paramref name="rms"/> with its peaks rounded off below <see cref="LayerPeak"/>

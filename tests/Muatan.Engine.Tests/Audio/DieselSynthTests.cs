@@ -38,6 +38,16 @@ public class DieselSynthTests
     }
 
     [Theory]
+    [MemberData(nameof(PitchesAndLoads))]
+    public void Firings_knock_without_a_click(float pitch, bool pulling)
+    {
+        var engine = pulling ? Pull : Coast;
+        var played = Played(engine, AudioSynth.SampleRate, pitch, DieselSynth.Seconds / pitch, 44100);
+        var clicks = Clicks(played, 44100);
+        Assert.True(clicks.Count == 0, $"clicks at {string.Join(", ", clicks.Take(5).Select(t => t.ToString("0.000")))} s");
+    }
+
+    [Theory]
     [InlineData(0.6f)]
     [InlineData(1.3f)]
     [InlineData(2.0f)]

@@ -75,4 +75,48 @@ internal static class SignalMeasures
         }
         return best;
     }
+
+    /// <summary>The clip looped at <paramref name="pitch"/> for <paramref name="seconds"/>, read out at
+    /// <paramref name="rate"/> with linear interpolation, as a sound device resamples it.</summary>
+    public static float[] Played(float[] clip, int clipRate, float pitch, double seconds, int rate)
+    {
+        var o = new float[(int)(seconds * rate)];
+        double step = clipRate / (double)rate * pitch, cursor = 0;
+        for (int i = 0; i < o.Length; i++)
+        {
+            int i0 = (int)cursor;
+            float frac = (float)(cursor - i0);
+            o[i] = (clip[i0 % clip.Length] * (1 - frac)) + (clip[(i0 + 1) % clip.Length] * frac);
+            cursor += step;
+        }
+        return o;
+    }
+
+    /// <summary>Times (in seconds) of sample jumps far above the slope around them: more than
+    /// <paramref name="factor"/> times the median jump of their 20 ms and more than 0.02, at most one per 5 ms.</summary>
+    public static List<double> Clicks(float[] s, int rate, float factor = 25f)
+    {
+        var jumps = new float[s.Length - 1];
+        for (int i = 0; i < jumps.Length; i++)
+            jumps[i] = MathF.Abs(s[i + 1] - s[i]);
+        int block = rate / 50;
+        var sorted = new float[block];
+        var found = new List<double>();
+        int last = int.MinValue / 2;
+        for (int b = 0; b + block <= jumps.Length; b += block)
+        {
+            Array.Copy(jumps, b, sorted, 0, block);
+            Array.Sort(sorted);
+            float median = sorted[block / 2] + 1e-6f;
+            for (int i = b; i < b + block; i++)
+            {
+                if (jumps[i] > 0.02f && jumps[i] / median > factor && i - last > rate / 200)
+                {
+                    found.Add(i / (double)rate);
+                    last = i;
+                }
+            }
+        }
+        return found;
+    }
 }
