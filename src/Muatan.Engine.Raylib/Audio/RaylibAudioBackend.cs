@@ -30,6 +30,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         public bool Playing;
         public bool Finished;
         public bool Seen;
+        public float Pan;
     }
 
     public RaylibAudioBackend(Log log)
@@ -85,6 +86,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
                 voice.Playing = true;
             }
             Fill(voice, s, masterVolume);
+            if (voice.Pan != s.pan)
+            {
+                voice.Pan = s.pan;
+                RL.SetAudioStreamPan(voice.Stream, 0.5f + (0.5f * s.pan));
+            }
         }
         gone.Clear();
         foreach (var (s, v) in voices)

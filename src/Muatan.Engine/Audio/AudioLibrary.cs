@@ -13,6 +13,7 @@ public sealed class AudioLibrary
         BigCrash = AudioSynth.BigCrash();
         Horn = AudioSynth.Horn();
         Ambience = AudioSynth.Ambience();
+        BirdCalls = BirdSynth.Calls();
         UiClick = AudioSynth.UiClick();
     }
 
@@ -26,7 +27,10 @@ public sealed class AudioLibrary
     public AudioClip BigCrash { get; }
     /// <summary>Looping horn tone, played while the horn is held.</summary>
     public AudioClip Horn { get; }
-    /// <summary>Wind and birds, looping.</summary>
+    /// <summary>Wind in the trees, looping.</summary>
     public AudioClip Ambience { get; }
+
+    /// <summary>One-shot bird calls of several kinds, to sing over <see cref="Ambience"/>.</summary>
+    public IReadOnlyList<AudioClip> BirdCalls { get; }
     public AudioClip UiClick { get; }
 }

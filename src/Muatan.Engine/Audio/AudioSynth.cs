@@ -76,42 +76,27 @@ public static class AudioSynth
         return new AudioClip("Horn", s, SampleRate);
     }
 
-    /// <summary>Wind in the trees with birdsong, 12 s, looping.</summary>
+    /// <summary>Wind in the trees, 30 s, looping: gusts that swell and fade at no regular pace. Birds are
+    /// separate calls (<see cref="BirdSynth"/>) sung over it at random.</summary>
     public static AudioClip Ambience(int seed = 31)
     {
-        const int n = SampleRate * 12;
+        const int seconds = 30;
+        const int n = SampleRate * seconds;
         var rnd = new Random(seed);
         var wind = LoopedNoise(n, rnd, cutoffHz: 700, resonanceHz: 120);
+        // Gusts: a sum of slow swells with whole cycles over the loop and random phases.
+        var cycles = new[] { 2, 3, 5, 7, 11, 13 };
+        var phases = new float[cycles.Length];
+        for (int i = 0; i < phases.Length; i++)
+            phases[i] = (float)rnd.NextDouble() * TwoPi;
         var s = new float[n];
         for (int i = 0; i < n; i++)
         {
-            float t = i / (float)SampleRate;
-            // Gusts: slow swells with whole cycles over the 12 s loop.
-            float gust = 0.55f + 0.25f * MathF.Sin(TwoPi * t / 12f) + 0.2f * MathF.Sin(TwoPi * t / 4f + 1.3f);
-            s[i] = wind[i] * gust * 0.6f;
-        }
-        // Birds: short frequency sweeps in groups, kept clear of the loop's join.
-        for (int call = 0; call < 14; call++)
-        {
-            double start = 0.3 + rnd.NextDouble() * 10.8;
-            int syllables = 2 + rnd.Next(4);
-            float baseF = 2400 + (float)rnd.NextDouble() * 2200;
-            float sweep = ((float)rnd.NextDouble() - 0.3f) * 1800;
-            float gain = 0.08f + (float)rnd.NextDouble() * 0.12f;
-            for (int syl = 0; syl < syllables; syl++)
-            {
-                int at = (int)((start + syl * 0.13) * SampleRate);
-                int len = (int)(0.07 * SampleRate);
-                float phase = 0;
-                for (int i = 0; i < len && at + i < n; i++)
-                {
-                    float u = i / (float)len;
-                    float f = baseF + sweep * u;
-                    phase += TwoPi * f / SampleRate;
-                    float env = MathF.Sin(MathF.PI * u);
-                    s[at + i] += gain * env * env * MathF.Sin(phase);
-                }
-            }
+            float u = i / (float)n;
+            float gust = 0.6f;
+            for (int c = 0; c < cycles.Length; c++)
+                gust += 0.4f / cycles.Length * 2f * MathF.Sin((TwoPi * cycles[c] * u) + phases[c]) / MathF.Sqrt(c + 1);
+            s[i] = wind[i] * MathF.Max(0.15f, gust);
         }
         Normalize(s, 0.6f);
         return new AudioClip("Ambience", s, SampleRate);
@@ -173,8 +158,9 @@ public static class AudioSynth
     }
 
     /// <summary>Band-limited noise of <paramref name="n"/> samples that loops seamlessly: a longer run is
-    /// made and its tail cross-faded into its head.</summary>
-    private static float[] LoopedNoise(int n, Random rnd, float cutoffHz, float resonanceHz)
+    /// made and its tail cross-faded into its head. Below <paramref name="cutoffHz"/>; of what lies under
+    /// <paramref name="resonanceHz"/> the share <paramref name="lowCut"/> is taken away (1: a band-pass).</summary>
+    internal static float[] LoopedNoise(int n, Random rnd, float cutoffHz, float resonanceHz, float lowCut = 0.5f)
     {
         int fade = Math.Min(n / 4, SampleRate / 4);
         var raw = new float[n + fade];
@@ -185,7 +171,7 @@ public static class AudioSynth
         {
             lp += ((float)rnd.NextDouble() * 2 - 1 - lp) * a;
             hp += (lp - hp) * b;
-            raw[i] = lp - hp * 0.5f;
+            raw[i] = lp - (hp * lowCut);
         }
         var s = new float[n];
         Array.Copy(raw, s, n);

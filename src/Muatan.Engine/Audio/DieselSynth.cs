@@ -89,7 +89,7 @@ public static class DieselSynth
         }
 
         // The steady mechanical rustle under the firings: gear train, fan and turbo.
-        var bed = Rustle(n, rnd);
+        var bed = AudioSynth.LoopedNoise(n, rnd, cutoffHz: 2500, resonanceHz: 400, lowCut: 1f);
         for (int i = 0; i < n; i++)
         {
             coast[i] += CoastRustle * bed[i];
@@ -181,32 +181,6 @@ public static class DieselSynth
             coast[idx] += fade * ((CoastPulse * pulse) + (CoastRing * ringC) + (CoastTick * tick));
             load[idx] += fade * ((LoadPulse * pulse) + (LoadRing * ringP) + (LoadRoar * roar));
         }
-    }
-
-    /// <summary>Noise between 400 Hz and 2.5 kHz that loops without a join (its tail cross-faded into its head).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float[] Rustle(int n, Random rnd)
-    {
-        const int rate = AudioSynth.SampleRate;
-        int fade = rate / 4;
-        var raw = new float[n + fade];
-        float lp = 0, hp = 0;
-        float a = 1 - MathF.Exp(-TwoPi * 2500f / rate);
-        float b = 1 - MathF.Exp(-TwoPi * 400f / rate);
-        for (int i = 0; i < raw.Length; i++)
-        {
-            lp += (((float)rnd.NextDouble() * 2) - 1 - lp) * a;
-            hp += (lp - hp) * b;
-            raw[i] = lp - hp;
-        }
-        var s = new float[n];
-        Array.Copy(raw, s, n);
-        for (int i = 0; i < fade; i++)
-        {
-            float w = i / (float)fade;
-            s[i] = (raw[i] * w) + (raw[n + i] * (1 - w));
-        }
-        return s;
     }
 
     /// <summary>Brings a layer to <paramref name="rms"/> with its peaks rounded off below <see cref="LayerPeak"/>

@@ -8,6 +8,7 @@ public class AudioSynthTests
     {
         { "EngineLoop", true }, { "EngineLoad", true }, { "Horn", true }, { "Ambience", true },
         { "SmallCrash", false }, { "BigCrash", false }, { "UiClick", false },
+        { "BirdCall0", false }, { "BirdCall1", false }, { "BirdCall2", false }, { "BirdCall3", false },
     };
 
     private static readonly AudioLibrary Library = new();
@@ -20,7 +21,8 @@ public class AudioSynthTests
         "Ambience" => Library.Ambience,
         "SmallCrash" => Library.SmallCrash,
         "BigCrash" => Library.BigCrash,
-        _ => Library.UiClick,
+        "UiClick" => Library.UiClick,
+        _ => Library.BirdCalls.Single(c => c.Name == name),
     };
 
     [Theory]
