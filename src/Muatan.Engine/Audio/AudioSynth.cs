@@ -89,17 +89,27 @@ public static class AudioSynth
         var phases = new float[cycles.Length];
         for (int i = 0; i < phases.Length; i++)
             phases[i] = (float)rnd.NextDouble() * TwoPi;
+        // The swells change slowly: worked out every 32 samples and drawn straight between.
+        const int every = 32;
         var s = new float[n];
-        for (int i = 0; i < n; i++)
+        float before = Gust(0f, cycles, phases);
+        for (int at = 0; at < n; at += every)
         {
-            float u = i / (float)n;
-            float gust = 0.6f;
-            for (int c = 0; c < cycles.Length; c++)
-                gust += 0.4f / cycles.Length * 2f * MathF.Sin((TwoPi * cycles[c] * u) + phases[c]) / MathF.Sqrt(c + 1);
-            s[i] = wind[i] * MathF.Max(0.15f, gust);
+            float after = Gust((at + every) / (float)n, cycles, phases);
+            for (int i = at; i < at + every && i < n; i++)
+                s[i] = wind[i] * MathF.Max(0.15f, before + ((after - before) * (i - at) / every));
+            before = after;
         }
         Normalize(s, 0.6f);
         return new AudioClip("Ambience", s, SampleRate);
+    }
+
+    private static float Gust(float u, int[] cycles, float[] phases)
+    {
+        float gust = 0.6f;
+        for (int c = 0; c < cycles.Length; c++)
+            gust += 0.8f / cycles.Length * MathF.Sin((TwoPi * cycles[c] * u) + phases[c]) / MathF.Sqrt(c + 1);
+        return gust;
     }
 
     /// <summary>A soft, short tick for buttons, 40 ms.</summary>
