@@ -3,16 +3,19 @@ using Muatan.Engine;
 
 namespace Muatan.Benchmarks;
 
-/// <summary>What making the game's sounds costs at start: the library as the game thread sees it (the engine's
-/// layers go to a worker), the library with the engine waited for, and the diesel's layers alone.</summary>
+/// <summary>What making the game's sounds costs: the whole library, its clips made side by side on worker
+/// threads and waited for, and the diesel's two layers alone on one thread.</summary>
 [MemoryDiagnoser]
 public class SoundSynthBenchmarks
 {
     [Benchmark(Baseline = true)]
-    public AudioLibrary LibraryOnTheGameThread() => new();
-
-    [Benchmark]
-    public AudioClip LibraryWithTheEngine() => new AudioLibrary().EngineLoad;
+    public int WholeLibrary()
+    {
+        var library = new AudioLibrary();
+        return library.EngineLoad.Samples.Length + library.Ambience.Samples.Length + library.BirdCalls.Count
+            + library.Horn.Samples.Length + library.BigCrash.Samples.Length + library.SmallCrash.Samples.Length
+            + library.UiClick.Samples.Length;
+    }
 
     [Benchmark]
     public (AudioClip, AudioClip) DieselLayers() => AudioSynth.EngineLayers();
