@@ -72,7 +72,7 @@ public static class AudioSynth
             s[i] *= 0.9f + 0.1f * MathF.Sin(TwoPi * 3 * t);
             s[i] = MathF.Tanh(s[i] * 0.8f);
         }
-        Normalize(s, 0.7f);
+        Normalize(s, 0.65f);
         return new AudioClip("Horn", s, SampleRate);
     }
 

@@ -28,7 +28,7 @@ public static class DieselSynth
 
     /// <summary>Loudness (RMS) and peak of each layer: the coasting engine alone stays clearly heard on small
     /// speakers, and both together never pass 0.9.</summary>
-    private const float CoastRms = 0.22f, LoadRms = 0.17f, LayerPeak = 0.45f;
+    private const float CoastRms = 0.245f, LoadRms = 0.18f, LayerPeak = 0.45f;
     private const float TwoPi = MathF.PI * 2f;
 
     /// <summary>Block and cab resonances the combustion knock rings: frequency at pitch 1, decay in seconds,
