@@ -11,7 +11,6 @@ public sealed class AudioSource : Component
 {
     private float vol = 1f;
     private float pit = 1f;
-    private float pn;
     private long playFrame = -1;
 
     public AudioClip? clip;
@@ -40,13 +39,6 @@ public sealed class AudioSource : Component
     {
         get => pit;
         set => pit = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 3f);
-    }
-
-    /// <summary>Where the sound stands between the speakers: -1 left, 0 centre, 1 right.</summary>
-    public float pan
-    {
-        get => pn;
-        set => pn = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
     }
 
     public bool isPlaying { get; private set; }

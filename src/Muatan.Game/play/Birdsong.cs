@@ -4,8 +4,8 @@ namespace Muatan.Game;
 
 /// <summary>
 /// Birds singing over the ambient sound while it plays: each call is taken at random from the library's calls,
-/// at a random moment (now and then answered by a second bird of the same kind), each at its own pitch,
-/// loudness and place between the speakers, so the birdsong never comes round again. Silent, a call in
+/// at a random moment (now and then answered by a second bird of the same kind), each at its own pitch
+/// and loudness, so the birdsong never comes round again. Silent, a call in
 /// progress included, while the ambient sound is stopped.
 /// </summary>
 public sealed class Birdsong : Component
@@ -87,7 +87,6 @@ public sealed class Birdsong : Component
         voice.loop = false;
         voice.pitch = 0.88f + (random.NextSingle() * 0.27f);
         voice.volume = volume * (0.35f + (random.NextSingle() * 0.65f));
-        voice.pan = (random.NextSingle() * 1.8f) - 0.9f;
         voice.Play();
 
         if (answering < 0 && random.NextSingle() < answerChance)

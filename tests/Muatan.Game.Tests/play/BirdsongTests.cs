@@ -2,7 +2,7 @@ using Muatan.Engine;
 
 namespace Muatan.Game.Tests.play;
 
-/// <summary>Birds over the wind on a bare runtime: which calls start, when, at what pitch and where.</summary>
+/// <summary>Birds over the wind on a bare runtime: which calls start, when, at what pitch and loudness.</summary>
 [Collection(nameof(BirdsongTests))]
 public sealed class BirdsongTests
 {
@@ -10,7 +10,7 @@ public sealed class BirdsongTests
 
     private static readonly AudioLibrary Clips = new();
 
-    private sealed record Call(double At, string Clip, float Pitch, float Pan, float Volume);
+    private sealed record Call(double At, string Clip, float Pitch, float Volume);
 
     private static (Runtime Runtime, AudioSource Wind, Birdsong Birds) World(bool windPlays)
     {
@@ -45,7 +45,7 @@ public sealed class BirdsongTests
             foreach (var v in birds.Voices)
             {
                 if (v.isPlaying && (!seen.TryGetValue(v, out int id) || id != v.PlayId))
-                    calls.Add(new Call(from + (f * Dt), v.clip!.Name, v.pitch, v.pan, v.volume));
+                    calls.Add(new Call(from + (f * Dt), v.clip!.Name, v.pitch, v.volume));
                 seen[v] = v.PlayId;
             }
         }
@@ -60,7 +60,6 @@ public sealed class BirdsongTests
 
         Assert.True(calls.Select(c => c.Clip).Distinct().Count() >= 5, "few kinds of call: " + string.Join(" ", calls.Select(c => c.Clip)));
         Assert.True(calls.Select(c => MathF.Round(c.Pitch, 2)).Distinct().Count() >= 10, "the calls keep their pitch");
-        Assert.True(calls.Min(c => c.Pan) < -0.3f && calls.Max(c => c.Pan) > 0.3f, "the birds do not spread between the speakers");
         Assert.True(calls.Max(c => c.Volume) > calls.Min(c => c.Volume) * 1.5f, "every bird as loud as the next");
 
         var gaps = calls.Zip(calls.Skip(1), (a, b) => b.At - a.At).ToList();
