@@ -12,12 +12,15 @@ internal sealed unsafe class GpuMesh : IDisposable
     private const int MaxChunkVertices = 65535;
     private readonly List<Chunk> chunks = [];
     private bool single;
+    private ushort[] indices16 = [];
 
     public GpuMesh(Mesh mesh) => Upload(mesh);
 
     public int Version { get; private set; }
 
     public int TopologyVersion { get; private set; }
+
+    public int IndexVersion { get; private set; }
 
     public int PartCount => chunks.Count;
 
@@ -56,6 +59,17 @@ internal sealed unsafe class GpuMesh : IDisposable
                 {
                     Rlgl.UpdateVertexBuffer(c.Colors, col, mesh.VertexCount * 16, 0);
                 }
+            }
+
+            if (mesh.IndexVersion != IndexVersion)
+            {
+                Narrow(mesh.Indices);
+                fixed (ushort* i = indices16)
+                {
+                    Rlgl.UpdateVertexBufferElements(c.Elements, i, indices16.Length * 2, 0);
+                }
+
+                IndexVersion = mesh.IndexVersion;
             }
 
             Version = mesh.Version;
@@ -97,16 +111,12 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         Version = mesh.Version;
         TopologyVersion = mesh.TopologyVersion;
+        IndexVersion = mesh.IndexVersion;
         single = mesh.VertexCount <= MaxChunkVertices;
         if (single)
         {
-            var idx = new ushort[mesh.Indices.Length];
-            for (var i = 0; i < idx.Length; i++)
-            {
-                idx[i] = (ushort)mesh.Indices[i];
-            }
-
-            var buffers = MakeArray(mesh.Positions, mesh.Normals, mesh.Uvs, mesh.Colors, idx);
+            Narrow(mesh.Indices);
+            var buffers = MakeArray(mesh.Positions, mesh.Normals, mesh.Uvs, mesh.Colors, indices16);
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 var sub = mesh.GetSubMesh(s);
@@ -123,6 +133,15 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             UploadLarge(mesh, s);
         }
+    }
+
+    // The mesh's indices as 16 bits, in an array kept for refills of the same size.
+    private void Narrow(int[] source)
+    {
+        if (indices16.Length != source.Length)
+            indices16 = new ushort[source.Length];
+        for (var i = 0; i < source.Length; i++)
+            indices16[i] = (ushort)source[i];
     }
 
     private void UploadLarge(Mesh mesh, int subMesh)
