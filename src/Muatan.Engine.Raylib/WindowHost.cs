@@ -19,11 +19,15 @@ public sealed class WindowOptions
 
     /// <summary>When set, every frame advances by this many seconds instead of the wall clock.</summary>
     public float? FixedFrameTime { get; init; }
+
+    /// <summary>Run frames as fast as they can be drawn, whatever vsync and the frame-rate limit say (measurements).</summary>
+    public bool Uncapped { get; init; }
 }
 
 /// <summary>
-/// Runs the frame loop in a resizable desktop window at the display's rate with vsync. F11 and Alt+Enter
-/// toggle fullscreen; closing the window ends the loop cleanly.
+/// Runs the frame loop in a resizable desktop window, paced as <see cref="FramePacing"/> says: at the display's
+/// rate with vsync, uncapped without it, or at the player's frame-rate limit. F11 and Alt+Enter toggle
+/// fullscreen; closing the window ends the loop cleanly.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -41,6 +45,9 @@ public sealed class WindowHost : IDisposable
     }
 
     public FrameStats Stats { get; } = new();
+
+    /// <summary>The frame rate the loop is held to; 0 when uncapped.</summary>
+    public int TargetFps => comforts?.TargetFps ?? 0;
 
     /// <summary>Seconds from process start to the first presented frame.</summary>
     public double? FirstFrameSeconds { get; private set; }
@@ -73,9 +80,6 @@ public sealed class WindowHost : IDisposable
         open = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         RL.SetWindowMinSize(640, 360);
-        var monitor = RL.GetCurrentMonitor();
-        var refresh = RL.GetMonitorRefreshRate(monitor);
-        RL.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
         comforts.Opened();
         runtime.Screen.HasWindow = true;
         UpdateScreen();
