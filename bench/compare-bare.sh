@@ -20,9 +20,9 @@ bare="$root/bench/BareRaylib/bin/Release/net10.0/BareRaylib.dll"
 cat >"$out/rounds.sh" <<ROUNDS
 set -euo pipefail
 for r in \$(seq 1 $rounds); do
-  dotnet "$game" --benchmark --frames $frames --data-dir "$out/data" --report "$out/game-\$r.json" >"$out/game-\$r.txt"
+  dotnet "$game" --benchmark --frames $frames --data-dir "$out/data" --report "$out/game-\$r.json" >"$out/game-\$r.txt" 2>&1
   read calls triangles < <(python3 -c 'import json,sys; d=json.load(open(sys.argv[1]))["benchmark"]["defaults"]; print(round(d["drawCallsPerFrame"]), round(d["trianglesPerFrame"]))' "$out/game-\$r.json")
-  dotnet "$bare" --calls \$calls --triangles \$triangles --frames $frames >"$out/bare-\$r.txt"
+  dotnet "$bare" --calls \$calls --triangles \$triangles --frames $frames >"$out/bare-\$r.txt" 2>&1
   echo "round \$r of $rounds done" >&2
 done
 ROUNDS
