@@ -74,7 +74,7 @@ internal sealed class BenchmarkRun
         }
         else
         {
-            using var host = new WindowHost(runtime, new WindowOptions { FixedFrameTime = step, Uncapped = true, RememberSettings = false });
+            using var host = new WindowHost(runtime, new WindowOptions { FixedFrameTime = step, Uncapped = true, RememberSettings = false, OnNoGraphics = NoGraphics.Exit });
             TruckReport? truck = null;
             host.Open(rt => truck = Install(rt, RaylibBackends.Install(rt)));
             foreach (var pass in Passes)
