@@ -13,7 +13,8 @@ public sealed class DesktopSettingsTests : IDisposable
             "width": 1600,
             "height": 900,
             "fullscreen": true,
-            "vsync": false
+            "vsync": false,
+            "fpsLimit": 0
           },
           "sound": {
             "master": 0.5,
@@ -46,7 +47,8 @@ public sealed class DesktopSettingsTests : IDisposable
             "width": 1280,
             "height": 720,
             "fullscreen": false,
-            "vsync": true
+            "vsync": true,
+            "fpsLimit": 0
           },
           "sound": {
             "master": 1,
