@@ -119,6 +119,10 @@ public sealed partial class Map1Refs
             foreach (var cam in switcher.cameras)
             {
                 Map1World.SetUpCamera(cam);
+
+                // A view from inside the truck looks out through its windows.
+                if (cam.SceneObject.GetComponentInParent<VehicleController>() is not null)
+                    cam.CullingMask = WorldLayers.CabCameraMask;
             }
         }
     }

@@ -47,4 +47,38 @@ public sealed class Map1TruckInWorldTests
         Assert.Equal(0, main.CullingMask & (1 << WorldLayers.MinimapOnly));
         Assert.Equal(0, log.Count(LogLevel.Error));
     }
+
+    [Fact]
+    public void The_cab_view_looks_through_the_windscreen_at_the_road_over_a_dashboard_in_the_lowest_third()
+    {
+        var runtime = Runtime.CreateHeadless(new MemorySink());
+        AdSdk.Install(runtime);
+        GameScenes.Register(runtime);
+        runtime.Scenes.LoadNow(Map1Scene.Name);
+        var scene = runtime.Scenes.ActiveScene!;
+        runtime.Frame(1f / 60f);
+        var truck = scene.FindFirst<VehicleController>()!;
+        var switcher = scene.FindFirst<Muatan.Kits.CameraSwitcher>()!;
+        var chase = switcher.cameras[0];
+        var cab = switcher.cameras[1];
+        var glass = truck.glassRenderer!;
+
+        // The windows are drawn from outside and left out from inside.
+        Assert.True(chase.ShouldDraw(glass), "the chase camera does not draw the truck's windows");
+        Assert.False(cab.ShouldDraw(glass), "the cab view draws the windscreen, which hides the road");
+
+        // The road 15 m ahead shows in the picture; the dashboard's top edge lies in the lowest third.
+        var t = truck.Transform;
+        var road = t.Position + (t.Forward * 15f);
+        var seen = cab.WorldToViewportPoint(road);
+        Assert.InRange(seen.X, 0.2f, 0.8f);
+        Assert.InRange(seen.Y, 0.2f, 2f / 3f);
+        var parts = new List<MeshRenderer>();
+        truck.SceneObject.GetComponentsInChildren(parts, includeInactive: true);
+        var dash = parts.Single(r => r.SceneObject.Name == "Dashboard");
+        // Of the dashboard's corners in front of the driver (the seat behind aside), the one highest in the picture.
+        var highest = dash.Mesh!.Positions.Where(v => v.Z > cab.Transform.LocalPosition.Z + 0.2f)
+            .Min(v => cab.WorldToViewportPoint(t.TransformPoint(v)).Y);
+        Assert.InRange(highest, 2f / 3f, 1.5f);
+    }
 }
