@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muatan.Engine;
+using Muatan.Kits;
 
 namespace Muatan.Game;
 
@@ -107,6 +108,15 @@ public sealed partial class Map1Refs
         if (MinimapIcon is not null)
         {
             MinimapIcon.player = truck.Transform;
+        }
+
+        // The factory cameras follow the truck with their eyes, and zoom to keep it large.
+        foreach (var factory in (ReadOnlySpan<SceneObject?>)[FactoryCamera, FactoryCamera1])
+        {
+            if (factory?.GetComponent<TrackingShot>() is { } shot)
+            {
+                shot.target = truck.Transform;
+            }
         }
 
         if (FollowCamera?.GetComponent<Camera>() is { } chase)

@@ -81,4 +81,37 @@ public sealed class Map1TruckInWorldTests
             .Min(v => cab.WorldToViewportPoint(t.TransformPoint(v)).Y);
         Assert.InRange(highest, 2f / 3f, 1.5f);
     }
+
+    [Theory]
+    [InlineData("Factory 1 Camera")]
+    [InlineData("Factory 2 Camera")]
+    public void A_factory_camera_keeps_the_truck_in_the_middle_of_the_picture_and_large(string name)
+    {
+        var runtime = Runtime.CreateHeadless(new MemorySink());
+        AdSdk.Install(runtime);
+        GameScenes.Register(runtime);
+        runtime.Scenes.LoadNow(Map1Scene.Name);
+        var scene = runtime.Scenes.ActiveScene!;
+        var truck = scene.FindFirst<VehicleController>()!;
+        var cameras = new List<Camera>();
+        scene.FindAll(cameras, includeInactive: true);
+        var factory = cameras.Single(c => c.SceneObject.Name == name);
+        // The truck comes in through the factory's gate, where the camera takes over.
+        var zones = new List<BoxCollider>();
+        scene.FindAll(zones, includeInactive: true);
+        var gate = zones.First(o => o.SceneObject.Name == name.Replace("Camera", "Gate", StringComparison.Ordinal)).Transform.Position;
+        truck.GetComponent<Rigidbody>()!.Position = gate with { Y = gate.Y - 1.5f };
+        factory.SceneObject.SetActive(true);
+        runtime.Frame(1f / 60f);
+
+        // The truck stands in the middle of the picture, its cab and back across a good part of it.
+        var t = truck.Transform;
+        var front = factory.WorldToViewportPoint(t.TransformPoint(new Vector3(0f, 1.5f, 3.3f)));
+        var back = factory.WorldToViewportPoint(t.TransformPoint(new Vector3(0f, 1.5f, -3.3f)));
+        var middle = factory.WorldToViewportPoint(t.TransformPoint(new Vector3(0f, 1.5f, 0f)));
+        Assert.Equal(0.5f, middle.X, 2);
+        Assert.Equal(0.5f, middle.Y, 2);
+        var across = Vector2.Distance(new Vector2(front.X * 16f, front.Y * 9f), new Vector2(back.X * 16f, back.Y * 9f)) / 16f;
+        Assert.True(across > 0.1f, $"the truck spans {across:P0} of the picture's width");
+    }
 }
