@@ -73,7 +73,8 @@ public sealed class OrbitRig : Component
         if (target is null || axes is null)
             return;
         var focus = target.TransformPoint(targetOffset);
-        if (!placed && startBehindTarget)
+        bool justOn = !placed && startBehindTarget;
+        if (justOn)
         {
             var heading = target.Forward with { Y = 0f };
             yaw = heading.LengthSquared() > 1e-6f ? KitMath.Yaw(heading) : 0f;
@@ -91,8 +92,11 @@ public sealed class OrbitRig : Component
             }
             placed = true;
         }
-        yaw = MathUtil.Wrap360(yaw + (axes.Read("Mouse X") * xSpeed));
-        pitch = Math.Clamp(pitch + (axes.Read("Mouse Y") * ySpeed), MathF.Min(yMinLimit, yMaxLimit), MathF.Max(yMinLimit, yMaxLimit));
+        // The pointer's travel to whatever switched the rig on is no turn.
+        float turnX = justOn ? 0f : axes.Read("Mouse X");
+        float turnY = justOn ? 0f : axes.Read("Mouse Y");
+        yaw = MathUtil.Wrap360(yaw + (turnX * xSpeed));
+        pitch = Math.Clamp(pitch + (turnY * ySpeed), MathF.Min(yMinLimit, yMaxLimit), MathF.Max(yMinLimit, yMaxLimit));
         var rotation = MathUtil.FromEulerDegrees(new Vector3(pitch, yaw, 0f));
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var reach = distance;

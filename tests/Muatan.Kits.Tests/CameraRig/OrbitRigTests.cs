@@ -182,6 +182,8 @@ public sealed class OrbitRigTests
     {
         var (world, rig, truck) = BuildOnGround(wallAt, wallSize);
         world.Frames(2);
+        // The pointer's long way to the button that switches the camera on, read in that same frame.
+        AxisInput.Of(world.Runtime).GetInputAxis = _ => 40f;
         rig.SceneObject.SetActive(true);
         world.Frames();
 
