@@ -19,6 +19,8 @@ public sealed class OrbitRig : Component
     private float pitch;
     private bool placed;
     private AxisInput? axes;
+    private const float SettleTime = 0.15f;
+    private float settling;
     private Transform? bodyOf;
     private Rigidbody? targetBody;
 
@@ -73,9 +75,9 @@ public sealed class OrbitRig : Component
         if (target is null || axes is null)
             return;
         var focus = target.TransformPoint(targetOffset);
-        bool justOn = !placed && startBehindTarget;
-        if (justOn)
+        if (!placed && startBehindTarget)
         {
+            settling = SettleTime;
             var heading = target.Forward with { Y = 0f };
             yaw = heading.LengthSquared() > 1e-6f ? KitMath.Yaw(heading) : 0f;
             pitch = startPitch;
@@ -92,9 +94,11 @@ public sealed class OrbitRig : Component
             }
             placed = true;
         }
-        // The pointer's travel to whatever switched the rig on is no turn.
-        float turnX = justOn ? 0f : axes.Read("Mouse X");
-        float turnY = justOn ? 0f : axes.Read("Mouse Y");
+        // The pointer's travel to whatever switched the rig on (the window may report it a frame or two late) is no turn.
+        bool settled = settling <= 0f;
+        settling -= Time.DeltaTime;
+        float turnX = settled ? axes.Read("Mouse X") : 0f;
+        float turnY = settled ? axes.Read("Mouse Y") : 0f;
         yaw = MathUtil.Wrap360(yaw + (turnX * xSpeed));
         pitch = Math.Clamp(pitch + (turnY * ySpeed), MathF.Min(yMinLimit, yMaxLimit), MathF.Max(yMinLimit, yMaxLimit));
         var rotation = MathUtil.FromEulerDegrees(new Vector3(pitch, yaw, 0f));
