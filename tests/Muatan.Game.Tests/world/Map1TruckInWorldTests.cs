@@ -114,4 +114,35 @@ public sealed class Map1TruckInWorldTests
         var across = Vector2.Distance(new Vector2(front.X * 16f, front.Y * 9f), new Vector2(back.X * 16f, back.Y * 9f)) / 16f;
         Assert.True(across > 0.1f, $"the truck spans {across:P0} of the picture's width");
     }
+
+    [Fact]
+    public void The_minimap_shows_one_way_in_the_road_chevrons_colour_and_a_truck_arrow_in_a_colour_of_its_own()
+    {
+        var runtime = Runtime.CreateHeadless(new MemorySink());
+        AdSdk.Install(runtime);
+        GameScenes.Register(runtime);
+        runtime.Scenes.LoadNow(Map1Scene.Name);
+        var scene = runtime.Scenes.ActiveScene!;
+        runtime.Frame(1f / 60f);
+        var renderers = new List<MeshRenderer>();
+        scene.FindAll(renderers, includeInactive: true);
+
+        // Only the route line and the truck's arrow (with its rim) are drawn for the minimap alone: the mission
+        // paths add no second line that could point another way.
+        var mapOnly = renderers.Where(r => r.SceneObject.Layer == WorldLayers.MinimapOnly).Select(r => r.SceneObject.Name).Order().ToList();
+        Assert.Equal(["Minimap Player Icon", "Minimap Player Icon Rim", "Route Line"], mapOnly);
+
+        var route = renderers.Single(r => r.SceneObject.Name == "Route Line").Material.Color;
+        var chevrons = renderers.First(r => r.SceneObject.Name == "Road Markers").Material.Color;
+        var arrow = renderers.Single(r => r.SceneObject.Name == "Minimap Player Icon");
+        var rim = renderers.Single(r => r.SceneObject.Name == "Minimap Player Icon Rim").Material.Color;
+        Assert.Equal(chevrons, route);
+        Assert.NotEqual(route, arrow.Material.Color);
+        Assert.NotEqual(arrow.Material.Color, rim);
+
+        // The arrow is big enough to read its heading: at least 20 pixels long on the minimap's picture.
+        var map = scene.FindFirst<Minimap>()!.GetComponent<Camera>()!;
+        var pixels = arrow.Mesh!.Bounds.Size.Z / (2f * map.OrthographicSize) * map.TargetTexture!.Height;
+        Assert.True(pixels >= 20f, $"the truck's arrow is {pixels:F0} pixels long");
+    }
 }
