@@ -145,4 +145,32 @@ public sealed class Map1TruckInWorldTests
         var pixels = arrow.Mesh!.Bounds.Size.Z / (2f * map.OrthographicSize) * map.TargetTexture!.Height;
         Assert.True(pixels >= 20f, $"the truck's arrow is {pixels:F0} pixels long");
     }
+
+    [Fact]
+    public void The_mission_dialogue_leaves_the_truck_and_the_road_ahead_in_sight()
+    {
+        var runtime = Runtime.CreateHeadless(new MemorySink());
+        runtime.Screen.Width = 1280;
+        runtime.Screen.Height = 720;
+        AdSdk.Install(runtime);
+        GameScenes.Register(runtime);
+        runtime.Scenes.LoadNow(Map1Scene.Name);
+        var scene = runtime.Scenes.ActiveScene!;
+        runtime.Frame(1f / 60f);
+        var settings = scene.FindFirst<SettingsWhenPlay>()!;
+        settings.dialogue!.SetActive(true);
+        for (var i = 0; i < 30; i++)
+            runtime.Frame(1f / 60f);
+
+        var panel = scene.FindObject("Dialogue Panel")!.GetComponent<RectTransform>()!.GetScreenRect();
+        var chase = scene.FindFirst<Muatan.Kits.CameraSwitcher>()!.cameras[0];
+        var t = scene.FindFirst<VehicleController>()!.Transform;
+        foreach (var (what, local) in new[] { ("the cab", new Vector3(0f, 2.5f, 2.5f)), ("the tail", new Vector3(0f, 1f, -3f)),
+                     ("the road 15 m ahead", new Vector3(0f, 0f, 15f)), ("the road 60 m ahead", new Vector3(0f, 0f, 60f)) })
+        {
+            var seen = chase.WorldToViewportPoint(t.TransformPoint(local));
+            var at = new Vector2(seen.X * 1280f, seen.Y * 720f);
+            Assert.False(panel.Contains(at), $"the dialogue at {panel} hides {what} at {at}");
+        }
+    }
 }
