@@ -20,13 +20,14 @@ public static class MessageWindow
     public const int MaxFrames = 1800;
 
     /// <summary>Shows <paramref name="heading"/> and <paramref name="message"/> until the player closes the window
-    /// or <paramref name="frameLimit"/> frames (else <see cref="MaxFrames"/>) have been drawn.</summary>
-    public static void Show(string title, string heading, string message, long? frameLimit = null)
+    /// or <paramref name="frameLimit"/> frames (else <see cref="MaxFrames"/>) have been drawn. Where no window can be
+    /// had, the process ends with <paramref name="exitCodeWithoutWindow"/>.</summary>
+    public static void Show(string title, string heading, string message, long? frameLimit = null, int exitCodeWithoutWindow = 1)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.VSyncHint);
-        RL.InitWindow(Width, Height, title);
-        if (!RL.IsWindowReady())
+        // Without OpenGL 3.3 the note cannot be shown: the caller has said it on standard error already.
+        if (!GraphicsWatch.Open(() => RL.InitWindow(Width, Height, title), _ => Environment.Exit(exitCodeWithoutWindow)))
             return;
         RL.SetTargetFPS(60);
         RL.SetExitKey(KeyboardKey.Null);

@@ -13,12 +13,20 @@ public sealed class WindowOptions
 
     public string Title { get; init; } = "Muatan";
 
+    /// <summary>The window's icon, when given.</summary>
+    public PixelTexture? Icon { get; init; }
+
     /// <summary>Open at the size, full screen and vsync of the desktop config ($XDG_CONFIG_HOME/muatan/config.json)
     /// and remember changes there; false uses <see cref="Width"/> and <see cref="Height"/> and writes nothing.</summary>
     public bool RememberSettings { get; init; } = true;
 
     /// <summary>When set, every frame advances by this many seconds instead of the wall clock.</summary>
     public float? FixedFrameTime { get; init; }
+
+    /// <summary>Called with the reason when no window can be had (the display cannot be reached, or there is no
+    /// OpenGL 3.3 driver); it must end the process. Without it, <see cref="WindowHost.Open"/> throws instead, which
+    /// it cannot do when the graphics library reports a missing OpenGL from inside the native window code.</summary>
+    public Action<string>? OnNoGraphics { get; init; }
 }
 
 /// <summary>
@@ -59,12 +67,17 @@ public sealed class WindowHost : IDisposable
         // Opened hidden at a size every screen holds, then sized to fit the monitor it is on and shown: a size
         // from a hand-edited config never makes a window larger than the screen.
         RL.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
-        RL.InitWindow(Math.Min(width, DesktopConfig.MinWindowWidth), Math.Min(height, DesktopConfig.MinWindowHeight), options.Title);
-        if (!RL.IsWindowReady())
+        var noGraphics = options.OnNoGraphics ?? (reason => throw new InvalidOperationException($"The window could not be opened: {reason}."));
+        if (!GraphicsWatch.Open(
+                () => RL.InitWindow(Math.Min(width, DesktopConfig.MinWindowWidth), Math.Min(height, DesktopConfig.MinWindowHeight), options.Title),
+                noGraphics))
         {
+            noGraphics(GraphicsWatch.DisplayUnreachable);
             throw new InvalidOperationException("The window could not be opened.");
         }
 
+        if (options.Icon is { } icon)
+            WindowIcon.Apply(icon);
         var (fitWidth, fitHeight) = FitToMonitor(width, height);
         RL.SetWindowSize(fitWidth, fitHeight);
         CentreOnMonitor(fitWidth, fitHeight);

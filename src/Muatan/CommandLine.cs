@@ -22,6 +22,11 @@ internal sealed record CommandLine
 
     public bool Help { get; init; }
 
+    public bool Version { get; init; }
+
+    /// <summary>Where to write the game's icon as a PNG (for a desktop entry) instead of running.</summary>
+    public string? WriteIconPath { get; init; }
+
     /// <summary>Demo mode: the truck plays the mission ladder by itself.</summary>
     public bool Autodrive { get; init; }
 
@@ -59,6 +64,8 @@ internal sealed record CommandLine
                                <seconds> move <x> <y>          (drag while held)
                                <seconds> up [<x> <y>]          (let go, at a point if given)
                              at most 2 MB and 100000 lines
+          --version          print the game's version
+          --write-icon PATH  write the game's icon (256x256) as a PNG and exit
           --help             show this text
 
         In the window: F11 or Alt+Enter toggles fullscreen, Escape pauses play, F12 saves a screenshot
@@ -75,7 +82,7 @@ internal sealed record CommandLine
     public const double MaxSoakSeconds = 7 * 24 * 3600;
 
     private static readonly HashSet<string> ValueOptions =
-        ["--data-dir", "--frames", "--fixed-dt", "--screenshot", "--report", "--input", "--soak"];
+        ["--data-dir", "--frames", "--fixed-dt", "--screenshot", "--report", "--input", "--soak", "--write-icon"];
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and the reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -88,6 +95,12 @@ internal sealed record CommandLine
             if (arg is "--help" or "-h")
             {
                 result = result with { Help = true };
+                continue;
+            }
+
+            if (arg == "--version")
+            {
+                result = result with { Version = true };
                 continue;
             }
 
@@ -133,6 +146,9 @@ internal sealed record CommandLine
                     break;
                 case "--input":
                     result = result with { InputPath = value };
+                    break;
+                case "--write-icon":
+                    result = result with { WriteIconPath = value };
                     break;
                 case "--soak":
                     if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var soak) ||
@@ -192,6 +208,7 @@ internal sealed record CommandLine
     private bool PathProblem(out string? error)
     {
         error = (ReportPath is { } report ? OutputPath.Problem("--report", report, createdFolder: DataDir) : null)
+            ?? (WriteIconPath is { } icon ? OutputPath.Problem("--write-icon", icon, ".png") : null)
             ?? (ScreenshotPath is { } shot ? OutputPath.Problem("--screenshot", shot, ".png", DataDir) : null);
         return error is not null;
     }

@@ -23,10 +23,24 @@ internal static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine($"Muatan {GameVersion.Text}");
+            return 0;
+        }
+
+        if (options.WriteIconPath is { } iconPath)
+        {
+            if (WindowIcon.Save(GameIcon.Paint(GameIcon.DesktopSize), Path.GetFullPath(iconPath)))
+                return 0;
+            Console.Error.WriteLine($"muatan: the icon could not be written to {iconPath}.");
+            return 1;
+        }
+
         if (!options.Headless && !WindowHost.DisplayAvailable())
         {
-            Console.Error.WriteLine("muatan: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset). Run with --headless, or under xvfb-run.");
-            return 1;
+            Console.Error.WriteLine(NoGraphics.NoDisplay);
+            return NoGraphics.ExitCode;
         }
 
         InputScript? script = null;
@@ -80,7 +94,8 @@ internal sealed class GameRun
             if (!options.Headless && WindowHost.DisplayAvailable())
             {
                 // Started from a desktop icon there is no terminal to read that in.
-                MessageWindow.Show("Muatan", "Muatan is already running", char.ToUpperInvariant(advice[0]) + advice[1..], options.Frames);
+                MessageWindow.Show("Muatan", "Muatan is already running", char.ToUpperInvariant(advice[0]) + advice[1..], options.Frames,
+                    DataFolderInUseExitCode);
             }
 
             return DataFolderInUseExitCode;
@@ -110,7 +125,12 @@ internal sealed class GameRun
         }
         else
         {
-            using var host = new WindowHost(runtime, new WindowOptions { FixedFrameTime = options.FixedDt });
+            using var host = new WindowHost(runtime, new WindowOptions
+            {
+                FixedFrameTime = options.FixedDt,
+                OnNoGraphics = NoGraphics.Exit,
+                Icon = GameIcon.Paint(GameIcon.WindowSize),
+            });
             host.Open(rt => InstallEngineSystems(rt, RaylibBackends.Install(rt)));
             runtime.Scenes.LoadNow(GameScenes.FirstScene);
             host.Run(options.SoakSeconds is null ? options.Frames : FrameLimit(options.FixedDt ?? (1f / 60f)), options.ScreenshotPath, () => stopRequested);

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Muatan.Engine;
 
 namespace Muatan;
@@ -6,8 +5,6 @@ namespace Muatan;
 /// <summary>The JSON report written at exit with --report.</summary>
 internal static class RunReport
 {
-    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
-
     /// <summary>Writes the report; true when it reached <paramref name="path"/>. A failure (the folder went away,
     /// the disk is full) is said on standard error: the run itself is over and was not at fault. No folder is
     /// made for it, except the run's own <paramref name="dataFolder"/> when a short run never saved.</summary>
@@ -61,7 +58,7 @@ internal static class RunReport
             if (dataFolder is not null && folder is not null && !Directory.Exists(folder) &&
                 folder == Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder)))
                 Directory.CreateDirectory(folder);
-            ExclusiveFiles.Replace(full, JsonSerializer.SerializeToUtf8Bytes(report, Options));
+            ExclusiveFiles.Replace(full, ReportJson.ToUtf8Bytes(report));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -53,7 +53,7 @@ public class CommandLineTests
     {
         var (code, output, _) = AppProcess.Run(["--help"], TimeSpan.FromSeconds(60));
         Assert.Equal(0, code);
-        foreach (var opt in new[] { "--data-dir", "--headless", "--frames", "--fixed-dt", "--screenshot", "--report", "--input" })
+        foreach (var opt in new[] { "--data-dir", "--headless", "--frames", "--fixed-dt", "--screenshot", "--report", "--input", "--version", "--write-icon" })
         {
             Assert.Contains(opt, output, StringComparison.Ordinal);
         }

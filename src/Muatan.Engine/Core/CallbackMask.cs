@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Muatan.Engine;
@@ -9,13 +10,19 @@ internal readonly record struct CallbackMask(bool Update, bool LateUpdate, bool 
 {
     private static readonly ConcurrentDictionary<Type, CallbackMask> Cache = new();
 
-    public static CallbackMask Of(Type type) => Cache.GetOrAdd(type, static t => new CallbackMask(
-        Overrides(t, nameof(Component.Update)),
-        Overrides(t, nameof(Component.LateUpdate)),
-        Overrides(t, nameof(Component.FixedUpdate)),
-        t.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? UpdateOrder.Default));
+    public static CallbackMask Of([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type)
+    {
+        if (Cache.TryGetValue(type, out var known))
+            return known;
+        var mask = new CallbackMask(
+            Overrides(type, nameof(Component.Update)),
+            Overrides(type, nameof(Component.LateUpdate)),
+            Overrides(type, nameof(Component.FixedUpdate)),
+            type.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? UpdateOrder.Default);
+        return Cache.GetOrAdd(type, mask);
+    }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Muatan.Engine;
 
 /// <summary>
@@ -14,9 +16,16 @@ namespace Muatan.Engine;
 /// Within each of the per-frame passes, components run in the update order: by the band their type names with
 /// <see cref="UpdateOrderAttribute"/> (input readers, then controls, then vehicles, then the rest, then cameras;
 /// see <see cref="UpdateOrder"/>), and in creation order within a band.
+/// The engine finds which callbacks a type overrides, and the operations named in <see cref="Invoke"/>, by
+/// reflection: every component type keeps its methods in a trimmed or ahead-of-time compiled build.
 /// </summary>
+[DynamicallyAccessedMembers(ComponentMembers)]
 public abstract class Component
 {
+    /// <summary>What reflection looks up on a component type.</summary>
+    internal const DynamicallyAccessedMemberTypes ComponentMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private SceneObject? sceneObject;
     private bool enabledSelf = true;
 

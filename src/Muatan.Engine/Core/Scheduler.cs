@@ -65,8 +65,13 @@ internal sealed class Scheduler
 
     public void Invoke(Component owner, string methodName, float delay)
     {
-        var method = MethodCache.GetOrAdd((owner.GetType(), methodName), static key => key.Item1.GetMethod(
-            key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        var type = owner.GetType();
+        if (!MethodCache.TryGetValue((type, methodName), out var method))
+        {
+            method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            MethodCache.TryAdd((type, methodName), method);
+        }
+
         if (method is null)
         {
             scene.Runtime.Log.Error($"Invoke: {owner.GetType().Name} has no parameterless operation '{methodName}'.", owner);

@@ -12,13 +12,6 @@ namespace Muatan.Game;
 /// </summary>
 public sealed class MapLayout
 {
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public string Name { get; set; } = "Map";
 
     /// <summary>Edge length of the square world, centred on the origin.</summary>
@@ -35,7 +28,7 @@ public sealed class MapLayout
     public MissionRoutes Missions { get; set; } = new();
 
     public static MapLayout Parse(string json) =>
-        JsonSerializer.Deserialize<MapLayout>(json, Json) ?? throw new JsonException("The layout file is empty.");
+        JsonSerializer.Deserialize(json, MapLayoutJson.Default.MapLayout) ?? throw new JsonException("The layout file is empty.");
 
     /// <summary>The layout of "Map1", built into the game.</summary>
     public static MapLayout LoadMap1() => Parse(ReadMap1Json());
