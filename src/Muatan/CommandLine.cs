@@ -20,6 +20,12 @@ internal sealed record CommandLine
 
     public string? InputPath { get; init; }
 
+    /// <summary>Where the session's player input is recorded as a replay.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recorded session to play back instead of reading the devices.</summary>
+    public string? ReplayPath { get; init; }
+
     public bool Help { get; init; }
 
     public bool Version { get; init; }
@@ -64,6 +70,9 @@ internal sealed record CommandLine
                                <seconds> move <x> <y>          (drag while held)
                                <seconds> up [<x> <y>]          (let go, at a point if given)
                              at most 2 MB and 100000 lines
+          --record FILE      record the session's player input and frame times as a replay file
+          --replay FILE      play a recorded session back frame by frame, from the store it began
+                             with, kept in memory (settings.json is not touched)
           --version          print the game's version
           --write-icon PATH  write the game's icon (256x256) as a PNG and exit
           --help             show this text
@@ -82,7 +91,7 @@ internal sealed record CommandLine
     public const double MaxSoakSeconds = 7 * 24 * 3600;
 
     private static readonly HashSet<string> ValueOptions =
-        ["--data-dir", "--frames", "--fixed-dt", "--screenshot", "--report", "--input", "--soak", "--write-icon"];
+        ["--data-dir", "--frames", "--fixed-dt", "--screenshot", "--report", "--input", "--soak", "--record", "--replay", "--write-icon"];
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and the reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -147,6 +156,12 @@ internal sealed record CommandLine
                 case "--input":
                     result = result with { InputPath = value };
                     break;
+                case "--record":
+                    result = result with { RecordPath = value };
+                    break;
+                case "--replay":
+                    result = result with { ReplayPath = value };
+                    break;
                 case "--write-icon":
                     result = result with { WriteIconPath = value };
                     break;
@@ -201,7 +216,28 @@ internal sealed record CommandLine
             return null;
         }
 
+        if ((error = result.ReplayProblem()) is not null)
+            return null;
+
         return result.PathProblem(out error) ? null : result;
+    }
+
+    /// <summary>What a replay or a recording cannot be combined with.</summary>
+    private string? ReplayProblem()
+    {
+        if (RecordPath is not null && (Autodrive || Benchmark))
+            return "--record records a player's input; --autodrive and --benchmark drive by themselves.";
+        if (ReplayPath is null)
+            return null;
+        if (RecordPath is not null || InputPath is not null)
+            return "--replay plays recorded input: leave out --record and --input.";
+        if (Autodrive || Benchmark)
+            return "--replay plays recorded input: leave out --autodrive and --benchmark.";
+        if (FixedDt is not null)
+            return "--replay plays every frame for its recorded time: leave out --fixed-dt.";
+        return DataDir is not null
+            ? "--replay plays on the store it was recorded with, in memory: leave out --data-dir."
+            : null;
     }
 
     /// <summary>The files written at exit are checked now, not after the whole run.</summary>
@@ -209,7 +245,8 @@ internal sealed record CommandLine
     {
         error = (ReportPath is { } report ? OutputPath.Problem("--report", report, createdFolder: DataDir) : null)
             ?? (WriteIconPath is { } icon ? OutputPath.Problem("--write-icon", icon, ".png") : null)
-            ?? (ScreenshotPath is { } shot ? OutputPath.Problem("--screenshot", shot, ".png", DataDir) : null);
+            ?? (ScreenshotPath is { } shot ? OutputPath.Problem("--screenshot", shot, ".png", DataDir) : null)
+            ?? (RecordPath is { } record ? OutputPath.Problem("--record", record, createdFolder: DataDir) : null);
         return error is not null;
     }
 

@@ -57,7 +57,21 @@ internal static class Program
             }
         }
 
-        return options.Benchmark ? new BenchmarkRun(options).Execute() : new GameRun(options, script).Execute();
+        ReplayFile? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayFile.Load(replayPath, GameVersion.Text);
+            }
+            catch (Exception e) when (e is ReplayFileException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"muatan: the replay cannot be played: {e.Message}");
+                return 2;
+            }
+        }
+
+        return options.Benchmark ? new BenchmarkRun(options).Execute() : new GameRun(options, script, replay).Execute();
     }
 }
 
@@ -66,6 +80,9 @@ internal sealed class GameRun
 {
     private readonly CommandLine options;
     private readonly InputScript? script;
+    private readonly ReplayFile? replay;
+    private ReplayPlayer? replayPlayer;
+    private InputRecorder? recorder;
     private volatile bool stopRequested;
     private volatile string? stoppedBy;
     private SoakWatch? soak;
@@ -73,10 +90,11 @@ internal sealed class GameRun
     /// <summary>The random player's seed in a soak, so that a failing soak can be run again the same way.</summary>
     private const int SoakSeed = 20261223;
 
-    public GameRun(CommandLine options, InputScript? script)
+    public GameRun(CommandLine options, InputScript? script, ReplayFile? replay = null)
     {
         this.options = options;
         this.script = script;
+        this.replay = replay;
     }
 
     /// <summary>Exit code of a game that found its data folder in use by another running game.</summary>
@@ -84,6 +102,9 @@ internal sealed class GameRun
 
     public int Execute()
     {
+        if (replay is not null)
+            return Replay(replay);
+
         // One game per data folder: a second one would overwrite the first one's progress.
         var dataDir = DataPaths.DataDirectory(options.DataDir);
         var folder = DataFolderLock.TryAcquire(dataDir, out var folderLock, out var lockProblem);
@@ -107,7 +128,28 @@ internal sealed class GameRun
             Console.Error.WriteLine($"muatan: warning: {lockProblem}; another game on the same folder would not be noticed.");
         }
 
-        var runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDir });
+        return Play(new Runtime(new RuntimeOptions { DataDirectory = dataDir }));
+    }
+
+    /// <summary>A recorded session on a store of its own in memory: no data folder to lock or write.</summary>
+    private int Replay(ReplayFile file)
+    {
+        var runtime = new Runtime();
+        try
+        {
+            replayPlayer = ReplayPlayer.Install(runtime, file);
+        }
+        catch (ReplayFileException e)
+        {
+            Console.Error.WriteLine($"muatan: the replay cannot be played: {e.Message}");
+            return 2;
+        }
+
+        return Play(runtime);
+    }
+
+    private int Play(Runtime runtime)
+    {
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         var wall = Stopwatch.StartNew();
@@ -121,20 +163,24 @@ internal sealed class GameRun
             var host = new HeadlessHost(runtime, options.FixedDt ?? (1f / 60f));
             host.Run(FrameLimit(host.FrameTime), () => stopRequested);
             stats = host.Stats;
+            recorder?.Finish();
             runtime.Shutdown();
         }
         else
         {
+            // A replay brings its own settings: the player's config.json is neither read nor written.
             using var host = new WindowHost(runtime, new WindowOptions
             {
                 FixedFrameTime = options.FixedDt,
+                RememberSettings = replay is null,
                 OnNoGraphics = NoGraphics.Exit,
                 Icon = GameIcon.Paint(GameIcon.WindowSize),
             });
             host.Open(rt => InstallEngineSystems(rt, RaylibBackends.Install(rt)));
             runtime.Scenes.LoadNow(GameScenes.FirstScene);
-            host.Run(options.SoakSeconds is null ? options.Frames : FrameLimit(options.FixedDt ?? (1f / 60f)), options.ScreenshotPath, () => stopRequested);
+            host.Run(options.SoakSeconds is null && replay is null ? options.Frames : FrameLimit(options.FixedDt ?? (1f / 60f)), options.ScreenshotPath, () => stopRequested);
             stats = host.Stats;
+            recorder?.Finish();
             firstFrame = host.FirstFrameSeconds;
             runtime.Shutdown(); // while the GL context still exists
         }
@@ -159,19 +205,33 @@ internal sealed class GameRun
         return reported ? 0 : 1;
     }
 
-    // A soak runs for its game time, or fewer frames when --frames says so; otherwise --frames, or until closed.
+    // A soak runs for its game time and a replay for its frames, or fewer frames when --frames says so;
+    // otherwise --frames, or until closed.
     private long FrameLimit(float frameTime)
     {
         long frames = options.Frames ?? long.MaxValue;
+        if (replayPlayer is not null)
+            return Math.Min(frames, replayPlayer.Count);
         return options.SoakSeconds is { } seconds ? Math.Min(frames, (long)Math.Ceiling(seconds / frameTime)) : frames;
     }
 
     /// <summary>Input and UI events in both hosts; the window brings its devices, a script rides on top.</summary>
     private void InstallEngineSystems(Runtime runtime, IInputBackend? backend)
     {
+        if (replayPlayer is not null)
+        {
+            backend = replayPlayer; // the recorded devices, not this machine's
+        }
+
         if (script is not null)
         {
             backend = new ScriptedInputBackend(script, backend);
+        }
+
+        if (options.RecordPath is { } record)
+        {
+            // Made before the first scene is built, so the file begins with the store the session starts from.
+            backend = recorder = new InputRecorder(runtime, backend, new StreamWriter(record, append: false), GameVersion.Text);
         }
 
         GameSetup.Install(runtime, backend, openLinks: !options.Headless);

@@ -10,6 +10,7 @@ internal sealed class TruckReport : ILateFrameSystem
 {
     private bool seen;
     private Vector3 position;
+    private Quaternion rotation;
     private float speed;
     private int gear;
     private bool reversing;
@@ -27,6 +28,7 @@ internal sealed class TruckReport : ILateFrameSystem
             return;
         seen = true;
         position = truck.Transform.Position;
+        rotation = truck.Transform.Rotation;
         speed = truck.currentSpeed;
         gear = truck.currentGear;
         reversing = truck.reversing;
@@ -35,6 +37,7 @@ internal sealed class TruckReport : ILateFrameSystem
     private object? Describe() => !seen ? null : new Dictionary<string, object>
     {
         ["position"] = new[] { position.X, position.Y, position.Z },
+        ["rotation"] = new[] { rotation.X, rotation.Y, rotation.Z, rotation.W },
         ["speedMph"] = speed,
         ["gear"] = gear,
         ["reversing"] = reversing,

@@ -1,36 +1,34 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Muatan.Engine;
 using Raylib_cs;
 
 namespace Muatan.Engine.Raylib.Audio;
 
 /// <summary>
-/// Makes the engine's audio sources heard through raylib: one mono float stream per playing source, fed
-/// each frame from the source's clip with its pitch (by resampling), volume and loop, starting from the
-/// source's own play position. Without a sound device (or when it fails to open) it stays silent and the
+/// Makes the engine's audio sources heard through raylib: one mono float stream that raylib's audio thread
+/// fills by calling back into an <see cref="AudioMixer"/> whenever the device needs samples. The game thread
+/// only posts the sources' parameters once a frame, so a slow frame never starves the speaker, and the device
+/// asks for a few milliseconds at a time, so a change is heard within one device period. The stream runs from
+/// the moment the device opens. Without a sound device (or when it fails to open) it stays silent and the
 /// game runs on; the sources keep their logical state either way.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
-    /// <summary>Output rate of the streams.</summary>
+    /// <summary>Output rate of the stream.</summary>
     public const int OutputRate = 44100;
 
-    /// <summary>Frames per stream buffer half: about 93 ms, enough to ride out slow frames.</summary>
-    public const int FramesPerBuffer = 4096;
+    /// <summary>Frames of the stream's own buffer (unused while the callback feeds it, kept small).</summary>
+    private const int StreamBufferFrames = 512;
 
-    private readonly Dictionary<AudioSource, Voice> voices = [];
-    private readonly List<AudioSource> gone = [];
-    private readonly float[] scratch = new float[FramesPerBuffer];
+    // raylib's callback carries no context and its device is one per process: the stream that plays reaches
+    // its mixer through this one slot.
+    private static AudioMixer? playing;
+
+    private readonly AudioMixer mixer = new(OutputRate);
+    private AudioStream stream;
+    private bool streaming;
     private bool ownsDevice;
-
-    private sealed class Voice
-    {
-        public AudioStream Stream;
-        public int PlayId = int.MinValue;
-        public double Cursor;
-        public bool Playing;
-        public bool Finished;
-        public bool Seen;
-    }
 
     public RaylibAudioBackend(Log log)
     {
@@ -39,126 +37,57 @@ public sealed class RaylibAudioBackend : IAudioBackend
             RL.InitAudioDevice();
             ownsDevice = true;
         }
+
         IsAvailable = RL.IsAudioDeviceReady();
         if (IsAvailable)
-            RL.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
+            Open();
         else
             log.Info("No sound device; the game runs silently.");
     }
 
     public bool IsAvailable { get; }
 
+    /// <summary>The mixer the device plays.</summary>
+    public AudioMixer Mixer => mixer;
+
+    private unsafe void Open()
+    {
+        RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        stream = RL.LoadAudioStream(OutputRate, 32, 1);
+        Volatile.Write(ref playing, mixer);
+        RL.SetAudioStreamCallback(stream, &Fill);
+        RL.PlayAudioStream(stream);
+        streaming = true;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames);
+        if (Volatile.Read(ref playing) is { } m)
+            m.Render(output);
+        else
+            output.Clear();
+    }
+
     public void Update(IReadOnlyList<AudioSource> sources, float masterVolume)
     {
-        if (!IsAvailable)
-            return;
-        foreach (var v in voices.Values)
-            v.Seen = false;
-        for (int i = 0; i < sources.Count; i++)
-        {
-            var s = sources[i];
-            if (s.clip is null)
-                continue;
-            if (!voices.TryGetValue(s, out var voice))
-            {
-                if (!s.isPlaying)
-                    continue;
-                voice = new Voice { Stream = RL.LoadAudioStream(OutputRate, 32, 1) };
-                voices[s] = voice;
-            }
-            voice.Seen = true;
-            if (!s.isPlaying)
-            {
-                Halt(voice);
-                continue;
-            }
-            if (voice.PlayId != s.PlayId)
-            {
-                voice.PlayId = s.PlayId;
-                voice.Cursor = s.time * s.clip.SampleRate;
-                voice.Finished = false;
-            }
-            if (!voice.Playing && !voice.Finished)
-            {
-                Fill(voice, s, masterVolume); // prime both halves before starting
-                RL.PlayAudioStream(voice.Stream);
-                voice.Playing = true;
-            }
-            Fill(voice, s, masterVolume);
-        }
-        gone.Clear();
-        foreach (var (s, v) in voices)
-        {
-            if (!v.Seen)
-                gone.Add(s);
-        }
-        foreach (var s in gone)
-        {
-            Unload(voices[s]);
-            voices.Remove(s);
-        }
+        if (IsAvailable)
+            mixer.Post(sources, masterVolume);
     }
 
-    private unsafe void Fill(Voice voice, AudioSource s, float masterVolume)
-    {
-        var clip = s.clip!;
-        var samples = clip.Samples;
-        double step = clip.SampleRate / (double)OutputRate * s.pitch;
-        float gain = s.volume * s.GroupVolume * masterVolume;
-        while (RL.IsAudioStreamProcessed(voice.Stream))
-        {
-            for (int i = 0; i < scratch.Length; i++)
-            {
-                if (voice.Finished)
-                {
-                    scratch[i] = 0f;
-                    continue;
-                }
-                int i0 = (int)voice.Cursor;
-                float frac = (float)(voice.Cursor - i0);
-                int i1 = i0 + 1 < samples.Length ? i0 + 1 : (s.loop ? 0 : i0);
-                scratch[i] = (samples[i0] + ((samples[i1] - samples[i0]) * frac)) * gain;
-                voice.Cursor += step;
-                if (voice.Cursor >= samples.Length)
-                {
-                    if (s.loop)
-                        voice.Cursor -= samples.Length;
-                    else
-                        voice.Finished = true;
-                }
-            }
-            fixed (float* data = scratch)
-                RL.UpdateAudioStream(voice.Stream, data, scratch.Length);
-        }
-    }
-
-    private static void Halt(Voice v)
-    {
-        if (v.Playing)
-        {
-            RL.StopAudioStream(v.Stream);
-            v.Playing = false;
-        }
-        v.PlayId = int.MinValue;
-    }
-
-    private static void Unload(Voice v)
-    {
-        Halt(v);
-        RL.UnloadAudioStream(v.Stream);
-    }
-
-    public void StopAll()
-    {
-        foreach (var v in voices.Values)
-            Unload(v);
-        voices.Clear();
-    }
+    public void StopAll() => mixer.StopAll();
 
     public void Dispose()
     {
-        if (IsAvailable)
-            StopAll();
+        if (streaming)
+        {
+            RL.StopAudioStream(stream);
+            Interlocked.CompareExchange(ref playing, null, mixer);
+            RL.UnloadAudioStream(stream);
+            streaming = false;
+        }
+
         if (ownsDevice && RL.IsAudioDeviceReady())
             RL.CloseAudioDevice();
         ownsDevice = false;

@@ -43,6 +43,9 @@ public sealed class AudioSource : Component
 
     public bool isPlaying { get; private set; }
 
+    /// <summary>True once a one-shot has played to its end by itself (not stopped), until it plays again.</summary>
+    internal bool RanOut { get; private set; }
+
     /// <summary>Play position in seconds of the clip.</summary>
     public float time
     {
@@ -50,11 +53,15 @@ public sealed class AudioSource : Component
         set
         {
             position = clip is null ? 0f : Math.Clamp(value, 0f, clip.Length);
+            RanOut = false;
             PlayId++;
         }
     }
 
     private float position;
+
+    /// <summary>The play last handed to the mixer, kept by the mixer.</summary>
+    internal int PostedPlayId { get; set; } = int.MinValue;
 
     /// <summary>Changes on every <see cref="Play"/> and seek, so a sound device restarts its voice.</summary>
     public int PlayId { get; private set; }
@@ -68,6 +75,7 @@ public sealed class AudioSource : Component
             return;
         }
         isPlaying = true;
+        RanOut = false;
         position = 0f;
         PlayId++;
         playFrame = Time.FrameCount;
@@ -76,6 +84,7 @@ public sealed class AudioSource : Component
     public void Stop()
     {
         isPlaying = false;
+        RanOut = false;
         position = 0f;
     }
 
@@ -110,6 +119,7 @@ public sealed class AudioSource : Component
         else
         {
             isPlaying = false;
+            RanOut = true;
             position = 0f;
         }
     }

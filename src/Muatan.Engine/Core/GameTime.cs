@@ -8,6 +8,9 @@ public sealed class GameTime
 
     private float frameDelta;
 
+    /// <summary>True from a scene load at the end of a frame until the next frame's time is taken.</summary>
+    internal bool SceneLoadedSinceLastFrame { get; set; }
+
     /// <summary>Seconds since the previous frame (the fixed step inside fixed updates).</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : frameDelta;
 
@@ -42,7 +45,11 @@ public sealed class GameTime
             rawDelta = 0f;
         }
 
-        UnscaledDeltaTime = MathF.Min(rawDelta, MaxFrameTime);
+        // The frame that follows a scene load does not play out the time the scene took to build: one physics
+        // step at most, instead of many steps on a frame that would then be slow itself, and so on.
+        var longest = SceneLoadedSinceLastFrame ? MathF.Min(MaxFrameTime, FixedDeltaTime) : MaxFrameTime;
+        SceneLoadedSinceLastFrame = false;
+        UnscaledDeltaTime = MathF.Min(rawDelta, longest);
         var scale = float.IsFinite(TimeScale) ? Math.Clamp(TimeScale, 0f, 100f) : 1f;
         frameDelta = UnscaledDeltaTime * scale;
         TimeAsDouble += frameDelta;

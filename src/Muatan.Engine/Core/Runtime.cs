@@ -47,6 +47,9 @@ public sealed class Runtime
 
     public IReadOnlyList<IDrawSystem> DrawSystems => drawSystems;
 
+    /// <summary>When set, decides every frame's length instead of the host.</summary>
+    public IFrameClock? Clock { get; set; }
+
     /// <summary>A runtime for tests and tools: in-memory store, log kept in <paramref name="sink"/> only.</summary>
     public static Runtime CreateHeadless(MemorySink? sink = null) =>
         new(new RuntimeOptions { Log = new Log(sink ?? new MemorySink()) });
@@ -79,6 +82,11 @@ public sealed class Runtime
     public void Frame(float deltaSeconds)
     {
         // 1. Time.
+        if (Clock is { } clock)
+        {
+            deltaSeconds = clock.FrameTime(deltaSeconds);
+        }
+
         Time.Advance(deltaSeconds);
         var scene = Scenes.ActiveScene;
 

@@ -75,6 +75,7 @@ public sealed class SceneManager
         if (pending is { } name)
         {
             LoadNow(name);
+            runtime.Time.SceneLoadedSinceLastFrame = true;
         }
     }
 }

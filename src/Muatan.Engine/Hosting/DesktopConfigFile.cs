@@ -41,7 +41,7 @@ public sealed class DesktopConfigFile
     {
         ArgumentNullException.ThrowIfNull(config);
         return file.Load(
-            (byte[] bytes, string path, out string problem) => TryRead(bytes, path, config, out problem),
+            (byte[] bytes, string path, out string problem) => TryRead(bytes, path, config, log, out problem),
             config.ResetAll);
     }
 
@@ -62,7 +62,16 @@ public sealed class DesktopConfigFile
         return buffer.ToArray();
     }
 
-    private bool TryRead(byte[] bytes, string path, DesktopConfig config, out string problem)
+    /// <summary>Reads config.json's content from <paramref name="bytes"/> into <paramref name="config"/>; false with the
+    /// reason when it is not a config.</summary>
+    public static bool Read(byte[] bytes, DesktopConfig config, Log log, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        ArgumentNullException.ThrowIfNull(log);
+        return TryRead(bytes, "(replayed settings)", config, log, out problem);
+    }
+
+    private static bool TryRead(byte[] bytes, string path, DesktopConfig config, Log log, out string problem)
     {
         config.ReportWrongKindTo(name =>
             log.Warning($"Config file {path}: \"{name}\" has a value of the wrong kind; the default is kept."));

@@ -55,6 +55,8 @@ public sealed partial class PhysicsWorld
         // A contact takes the larger friction of its two bodies; a static one brings none, so the moving body's holds.
         jb.Friction = 0f;
         jb.MotionType = MotionType.Static; // before its shapes join the tree, so that the pair filter knows it
+        // Posed before its shapes join the tree: moving a body already in it costs far more than placing it.
+        ReadPose(body);
         if (c.Shapes.Count > 0)
         {
             jb.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
@@ -66,7 +68,6 @@ public sealed partial class PhysicsWorld
             triggers.Add(body);
         }
 
-        ReadPose(body);
         if (!body.IsTrigger && rb is null)
         {
             for (var i = 0; i < c.Shapes.Count; i++)

@@ -80,6 +80,20 @@ public sealed class SettingsStore
         IsDirty = true;
     }
 
+    /// <summary>Replaces every key with <paramref name="newInts"/> and <paramref name="newFloats"/> (a replay's
+    /// starting store); written like any other change.</summary>
+    public void Restore(IReadOnlyDictionary<string, int> newInts, IReadOnlyDictionary<string, float> newFloats)
+    {
+        ArgumentNullException.ThrowIfNull(newInts);
+        ArgumentNullException.ThrowIfNull(newFloats);
+        DeleteAll();
+        foreach (var (key, value) in newInts)
+            ints[key] = value;
+        foreach (var (key, value) in newFloats)
+            floats[key] = value;
+        IsDirty |= ints.Count > 0 || floats.Count > 0;
+    }
+
     /// <summary>Removes every key.</summary>
     public void DeleteAll()
     {

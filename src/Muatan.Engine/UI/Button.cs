@@ -23,7 +23,7 @@ public sealed class Button : Selectable
     {
         onRelease.Raise(Runtime.Log, this, nameof(onRelease));
         if (inside && IsInteractable())
-            onClick.Raise(Runtime.Log, this, nameof(onClick));
+            RaiseClick();
     }
 
     internal override void HandleHeld() => onHeld.Raise(Runtime.Log, this, nameof(onHeld));
@@ -34,6 +34,12 @@ public sealed class Button : Selectable
     public void Click()
     {
         if (IsInteractable())
-            onClick.Raise(Runtime.Log, this, nameof(onClick));
+            RaiseClick();
+    }
+
+    private void RaiseClick()
+    {
+        Runtime.Services.TryGet<EventSystem>()?.Clicked(this);
+        onClick.Raise(Runtime.Log, this, nameof(onClick));
     }
 }

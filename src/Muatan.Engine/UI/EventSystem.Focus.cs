@@ -13,6 +13,10 @@ public sealed partial class EventSystem
     /// <summary>The control with the keyboard and gamepad focus, or null (the arrows then belong to the game).</summary>
     public Selectable? Focused => focused;
 
+    /// <summary>Raised when a control is used: a button with click listeners clicked, or the focus stepping onto a
+    /// control. The game answers with its click sound.</summary>
+    public event Action<Selectable>? Used;
+
     /// <summary>Moves the focus (null clears it).</summary>
     public void SetFocus(Selectable? s)
     {
@@ -22,7 +26,16 @@ public sealed partial class EventSystem
             focused.IsFocused = false;
         focused = s;
         if (s is not null)
+        {
             s.IsFocused = true;
+            Used?.Invoke(s);
+        }
+    }
+
+    internal void Clicked(Button b)
+    {
+        if (b.onClick.ListenerCount > 0)
+            Used?.Invoke(b);
     }
 
     private void Navigate(Input input)

@@ -5,7 +5,7 @@ namespace Muatan.Game;
 
 /// <summary>
 /// Builds the desktop overlays of "Map1" on their own canvas above the screens (below ad cards): the pause
-/// overlay, the settings screen, the on-screen note of the desktop host, the sound levels and the minimap's
+/// overlay, the settings screen, the on-screen note of the desktop host, the sound levels, the click of the controls and the minimap's
 /// route line. Comes after the play screen, the menu, the controls and the truck, which it wires to.
 /// </summary>
 public static partial class OverlayBuilder
@@ -21,6 +21,7 @@ public static partial class OverlayBuilder
         ArgumentNullException.ThrowIfNull(refs);
         var canvas = UIFactory.Canvas(scene, "Overlay Canvas", SortingOrder).SceneObject;
         var audio = canvas.AddComponent<SoundLevels>();
+        canvas.AddComponent<UiClickSound>();
         if (refs.PlayScreen?.GetComponentInChildren<Kits.Horn>(includeInactive: true) is { } horn)
             canvas.AddComponent<HornKeys>().horn = horn;
         // Created in drawing order: the settings screen over the pause overlay that opens it.

@@ -14,6 +14,7 @@ public static class LoadingScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        Map1Groundwork.Begin(scene.Runtime); // ready by the time the bar is full
         var canvas = UIFactory.Canvas(scene, "Loading Canvas").SceneObject;
         UIFactory.Stretched(canvas, "Background").SceneObject.AddComponent<Image>().color = Palette.Night;
 

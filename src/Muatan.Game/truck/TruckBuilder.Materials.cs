@@ -5,6 +5,9 @@ namespace Muatan.Game;
 /// <summary>The truck's material templates. Painted surfaces start white; the stored paint colours them at start.</summary>
 public static partial class TruckBuilder
 {
+    /// <summary>Makes the shared materials and their pictures now (on any thread) rather than with the first truck.</summary>
+    internal static void MakePictures() => _ = TruckMaterials.Chassis;
+
     private static class TruckMaterials
     {
         public static Material Paint(string name) => new(name) { Color = Color.White, Glossiness = 0.65f, Metallic = 0.25f };

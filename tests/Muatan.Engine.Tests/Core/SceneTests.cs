@@ -42,6 +42,37 @@ public class SceneTests
         Assert.Equal(1500000, rt.Store.GetInt("Money"));
     }
 
+    // The frame time the host hands over after the load, the game time that frame adds, and then the next one's.
+    [Theory]
+    [InlineData(1.3f, 0.02f, 0.25f)]
+    [InlineData(0.25f, 0.02f, 0.25f)]
+    [InlineData(0.01f, 0.01f, 0.25f)]
+    public void The_frame_after_a_load_plays_at_most_one_physics_step_of_the_time_the_build_took(float afterLoad, float played, float next)
+    {
+        var (rt, _, _) = TestScenes.Load(s => s.CreateObject("Controller").AddComponent<Singleton>(), "Map1");
+        rt.Frame(1 / 60f);
+        rt.Scenes.Load("Map1");
+        rt.Frame(1 / 60f);
+
+        var before = rt.Time.TimeAsDouble;
+        rt.Frame(afterLoad);
+        Assert.Equal(played, rt.Time.TimeAsDouble - before, 5);
+        Assert.Equal(played, rt.Time.UnscaledDeltaTime, 5);
+
+        before = rt.Time.TimeAsDouble;
+        rt.Frame(next);
+        Assert.Equal(next, rt.Time.TimeAsDouble - before, 5);
+    }
+
+    [Fact]
+    public void A_scene_loaded_by_the_host_outside_a_frame_keeps_the_first_frames_time()
+    {
+        var (rt, _, _) = TestScenes.Load(_ => { }, "Map1");
+        rt.Scenes.LoadNow("Map1");
+        rt.Frame(0.25f);
+        Assert.Equal(0.25f, rt.Time.TimeAsDouble, 5);
+    }
+
     [Fact]
     public void Loading_an_unknown_scene_is_logged_and_keeps_the_current_one()
     {

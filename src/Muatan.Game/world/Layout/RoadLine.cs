@@ -33,6 +33,8 @@ public sealed class RoadLine
         {
             Sample(pts, isJunction);
         }
+
+        MeasureRuns();
     }
 
     public RoadLayout Layout { get; }
@@ -79,24 +81,82 @@ public sealed class RoadLine
     }
 
     /// <summary>Arc length of the nearest point of the line to <paramref name="p"/>, and how far away that is.</summary>
-    public (float Arc, float Distance) Project(Vector2 p)
+    public (float Arc, float Distance) Project(Vector2 p) => Project(p, float.MaxValue);
+
+    /// <summary>
+    /// As <see cref="Project(Vector2)"/> when the line comes nearer than <paramref name="within"/>; otherwise the
+    /// distance may be left at <see cref="float.MaxValue"/>. Runs of segments whose bounds lie farther than the
+    /// nearest point found so far are passed over, which gives the same answer as looking at every segment.
+    /// </summary>
+    public (float Arc, float Distance) Project(Vector2 p, float within)
     {
         float best = float.MaxValue, bestArc = 0f;
-        for (var i = 0; i + 1 < samples.Count; i++)
+        if (bounds.DistanceTo(p) > within + BoundsSlack)
         {
-            var a = samples[i];
-            var ab = samples[i + 1] - a;
-            var len2 = ab.LengthSquared();
-            var t = len2 > 1e-9f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
-            var d = Vector2.Distance(p, a + (ab * t));
-            if (d < best)
+            return (bestArc, best);
+        }
+
+        for (var run = 0; run < runBounds.Count; run++)
+        {
+            if (runBounds[run].DistanceTo(p) > MathF.Min(best, within) + BoundsSlack)
             {
-                best = d;
-                bestArc = arcs[i] + (t * (arcs[i + 1] - arcs[i]));
+                continue;
+            }
+
+            var end = Math.Min((run + 1) * RunLength, samples.Count - 1);
+            for (var i = run * RunLength; i < end; i++)
+            {
+                var a = samples[i];
+                var ab = samples[i + 1] - a;
+                var len2 = ab.LengthSquared();
+                var t = len2 > 1e-9f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+                var d = Vector2.Distance(p, a + (ab * t));
+                if (d < best)
+                {
+                    best = d;
+                    bestArc = arcs[i] + (t * (arcs[i + 1] - arcs[i]));
+                }
             }
         }
 
         return (bestArc, best);
+    }
+
+    /// <summary>Segments per run in <see cref="runBounds"/>.</summary>
+    private const int RunLength = 16;
+
+    /// <summary>More than the rounding of a nearest point on a segment, so that no nearer segment is passed over.</summary>
+    private const float BoundsSlack = 0.01f;
+
+    /// <summary>The box around each run of <see cref="RunLength"/> segments, in order along the line.</summary>
+    private readonly List<Bounds2> runBounds = [];
+
+    /// <summary>The box around the whole line.</summary>
+    private Bounds2 bounds;
+
+    private void MeasureRuns()
+    {
+        for (var start = 0; start + 1 < samples.Count; start += RunLength)
+        {
+            var end = Math.Min(start + RunLength, samples.Count - 1);
+            var box = new Bounds2(samples[start], samples[start]);
+            for (var i = start + 1; i <= end; i++)
+            {
+                box = box.Including(samples[i]);
+            }
+
+            runBounds.Add(box);
+            bounds = runBounds.Count == 1 ? box : bounds.Including(box.Min).Including(box.Max);
+        }
+    }
+
+    /// <summary>An axis-aligned box on the ground plane.</summary>
+    private readonly record struct Bounds2(Vector2 Min, Vector2 Max)
+    {
+        public Bounds2 Including(Vector2 p) => new(Vector2.Min(Min, p), Vector2.Max(Max, p));
+
+        /// <summary>How far <paramref name="p"/> is from the box (0 inside it).</summary>
+        public float DistanceTo(Vector2 p) => Vector2.Distance(p, Vector2.Clamp(p, Min, Max));
     }
 
     /// <summary>

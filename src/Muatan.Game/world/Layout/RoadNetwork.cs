@@ -94,7 +94,7 @@ public sealed class RoadNetwork
         var bestD = float.MaxValue;
         foreach (var l in lines.Values)
         {
-            var (_, d) = l.Project(p);
+            var (_, d) = l.Project(p, bestD);
             if (d < bestD)
             {
                 bestD = d;

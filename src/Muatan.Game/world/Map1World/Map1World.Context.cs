@@ -119,6 +119,15 @@ internal sealed class WorldMaterials
     private static readonly Lazy<Texture2D> DirtTexture = new(() => ProceduralTextures.Dirt());
     private static readonly Lazy<Texture2D> WaterNormals = new(() => ProceduralTextures.WaterNormals());
 
+    /// <summary>Makes the pictures now (on any thread) rather than when the first world is built.</summary>
+    public static void MakePictures()
+    {
+        _ = AsphaltNormals.Value;
+        _ = GrassTexture.Value;
+        _ = DirtTexture.Value;
+        _ = WaterNormals.Value;
+    }
+
     public WorldMaterials()
     {
         Asphalt = new Material("Asphalt")

@@ -14,11 +14,12 @@ public static partial class Map1World
     /// <summary>Draw order of the sun's flare: below the play screen and every canvas over it.</summary>
     public const int FlareSortingOrder = -10;
 
+    /// <summary>Builds the game's own map, on the groundwork the loading scene began (or on groundwork made now).</summary>
     public static void Build(Scene scene, Map1Refs refs)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(refs);
-        Build(scene, refs, MapLayout.LoadMap1());
+        Build(scene, refs, Map1Groundwork.Take(scene.Runtime));
     }
 
     /// <summary>Builds the world of <paramref name="layout"/>; faults of the layout are logged and what can be built is,
@@ -27,14 +28,17 @@ public static partial class Map1World
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(refs);
-        ArgumentNullException.ThrowIfNull(layout);
-        var network = new RoadNetwork(layout);
-        foreach (var fault in MapLayoutValidator.Validate(layout, network))
+        Build(scene, refs, Map1Groundwork.Of(layout));
+    }
+
+    private static void Build(Scene scene, Map1Refs refs, Map1Groundwork ground)
+    {
+        foreach (var fault in ground.LayoutFaults)
         {
             scene.Runtime.Log.Error("Map layout: " + fault);
         }
 
-        var terrain = new WorldTerrain(layout, network, FlatGround(layout, network));
+        var (layout, network, terrain) = (ground.Layout, ground.Network, ground.Terrain);
         refs.Layout = layout;
         refs.Network = network;
         refs.Terrain = terrain;
@@ -91,7 +95,7 @@ public static partial class Map1World
     }
 
     /// <summary>Ground kept flat around each place for its buildings (and the whole town).</summary>
-    private static List<(Vector2 Centre, float Radius)> FlatGround(MapLayout layout, RoadNetwork network)
+    internal static List<(Vector2 Centre, float Radius)> FlatGround(MapLayout layout, RoadNetwork network)
     {
         var list = new List<(Vector2, float)>();
         foreach (var place in layout.Places)

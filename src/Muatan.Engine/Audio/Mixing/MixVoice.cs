@@ -1,0 +1,194 @@
+namespace Muatan.Engine;
+
+/// <summary>
+/// One voice's state on the mixing thread: the clip and its read position, pitch and gain gliding per sample,
+/// the hold of a short volume dip, and the tail of a previous play fading out under a restart.
+/// </summary>
+internal sealed class MixVoice
+{
+    private readonly AudioMixer.Timing timing;
+    private AudioClip? clip;
+    private double cursor;
+    private bool loop;
+    private Ramp pitch;
+    private Ramp gain;
+    private int dipLeft;
+    private float afterDip;
+    private bool stopping;
+    private bool playOut;
+
+    private AudioClip? tailClip;
+    private double tailCursor;
+    private double tailStep;
+    private bool tailLoop;
+    private Ramp tailGain;
+
+    public MixVoice(AudioMixer.Timing timing) => this.timing = timing;
+
+    public int Generation = -1;
+    public int PlayId = int.MinValue;
+
+    /// <summary>Whether anything of this voice can still be heard.</summary>
+    public bool Active => clip is not null || tailClip is not null;
+
+    public float CurrentGain => gain.Value;
+
+    public float CurrentPitch => pitch.Value;
+
+    public void Apply(in VoiceParameters p)
+    {
+        if (p.Clip is null)
+        {
+            Release();
+            return;
+        }
+
+        bool fresh = p.Generation != Generation || p.PlayId != PlayId;
+        if (fresh && (p.Playing || p.RanOut))
+        {
+            // A one-shot may have started and ended between two reads (a short click in a slow frame): it is still heard.
+            Start(p);
+            playOut = !p.Playing;
+            return;
+        }
+
+        if (fresh || !p.Playing)
+        {
+            // The source stopped (or the slot went to another source that is not playing).
+            if (p.RanOut && !p.Loop && !fresh)
+                playOut = true;
+            else
+                Release();
+            return;
+        }
+
+        loop = p.Loop;
+        pitch.To(p.Pitch, timing.PitchRamp);
+        if (p.LowestGain < p.Gain - 1e-4f && p.LowestGain < gain.Target - 1e-4f)
+        {
+            gain.To(p.LowestGain, timing.GainRamp);
+            dipLeft = timing.GainRamp + timing.DipHold;
+            afterDip = p.Gain;
+        }
+        else if (dipLeft > 0)
+        {
+            afterDip = p.Gain;
+        }
+        else
+        {
+            gain.To(p.Gain, timing.GainRamp);
+        }
+    }
+
+    /// <summary>Fades whatever plays out.</summary>
+    public void Release()
+    {
+        if (clip is null)
+            return;
+        stopping = true;
+        dipLeft = 0;
+        gain.To(0f, timing.GainRamp);
+    }
+
+    private void Start(in VoiceParameters p)
+    {
+        if (clip is not null && gain.Value > 0f)
+        {
+            tailClip = clip;
+            tailCursor = cursor;
+            tailStep = clip.SampleRate / (double)timing.SampleRate * pitch.Value;
+            tailLoop = loop;
+            tailGain.Set(gain.Value);
+            tailGain.To(0f, timing.TailFade);
+        }
+
+        Generation = p.Generation;
+        PlayId = p.PlayId;
+        clip = p.Clip;
+        loop = p.Loop;
+        cursor = Math.Clamp(p.StartSample, 0, clip!.Samples.Length - 1);
+        pitch.Set(p.Pitch);
+        stopping = false;
+        playOut = false;
+        dipLeft = 0;
+        // From the start a quick rise; inside the clip a fade in rather than a jump onto a sample far from zero.
+        gain.Set(0f);
+        gain.To(p.Gain, cursor == 0 ? timing.Attack : timing.GainRamp);
+    }
+
+    /// <summary>Adds this voice to <paramref name="mix"/>.</summary>
+    public void MixInto(Span<float> mix)
+    {
+        if (clip is not null)
+            MixMain(mix);
+        if (tailClip is not null)
+            MixTail(mix);
+    }
+
+    private void MixMain(Span<float> mix)
+    {
+        var samples = clip!.Samples;
+        double rate = clip.SampleRate / (double)timing.SampleRate;
+        for (int i = 0; i < mix.Length; i++)
+        {
+            if (dipLeft > 0 && --dipLeft == 0)
+                gain.To(afterDip, timing.GainRamp);
+            float g = gain.Next();
+            double step = rate * pitch.Next();
+            mix[i] += Read(samples, cursor, loop) * g;
+            cursor += step;
+            if (cursor >= samples.Length)
+            {
+                if (loop && !playOut)
+                {
+                    cursor -= samples.Length * Math.Floor(cursor / samples.Length);
+                }
+                else
+                {
+                    clip = null;
+                    return;
+                }
+            }
+
+            if (stopping && !gain.Moving && gain.Value <= 0f)
+            {
+                clip = null;
+                return;
+            }
+        }
+    }
+
+    private void MixTail(Span<float> mix)
+    {
+        var samples = tailClip!.Samples;
+        for (int i = 0; i < mix.Length; i++)
+        {
+            mix[i] += Read(samples, tailCursor, tailLoop) * tailGain.Next();
+            tailCursor += tailStep;
+            if (tailCursor >= samples.Length)
+            {
+                if (!tailLoop)
+                {
+                    tailClip = null;
+                    return;
+                }
+
+                tailCursor -= samples.Length * Math.Floor(tailCursor / samples.Length);
+            }
+
+            if (!tailGain.Moving)
+            {
+                tailClip = null;
+                return;
+            }
+        }
+    }
+
+    private static float Read(float[] samples, double at, bool loop)
+    {
+        int i0 = (int)at;
+        float frac = (float)(at - i0);
+        int i1 = i0 + 1 < samples.Length ? i0 + 1 : (loop ? 0 : i0);
+        return samples[i0] + ((samples[i1] - samples[i0]) * frac);
+    }
+}
