@@ -23,6 +23,7 @@ internal sealed class WindowComforts
     private readonly DesktopSession session;
     private bool appliedFullscreen;
     private bool appliedVSync;
+    private bool uncapped;
     private (int W, int H) appliedSize;
     private int raylibShotCount;
     private string? raylibDuplicate;
@@ -37,6 +38,9 @@ internal sealed class WindowComforts
 
     public DesktopConfigSaver? Saver { get; private set; }
 
+    /// <summary>The frame rate the loop is held to now; 0 when uncapped.</summary>
+    public int TargetFps { get; private set; } = -1;
+
     /// <summary>Loads the config (from the config directory) and returns the window's first size and flags.</summary>
     public static WindowComforts Load(Runtime runtime, WindowOptions options, out int width, out int height, out ConfigFlags flags)
     {
@@ -44,21 +48,22 @@ internal sealed class WindowComforts
         if (options.RememberSettings)
             saver = DesktopConfigSaver.Open(runtime, DataPaths.ConfigDirectory());
         var config = DesktopConfig.For(runtime);
-        var comforts = new WindowComforts(runtime, config) { Saver = saver };
+        var comforts = new WindowComforts(runtime, config) { Saver = saver, uncapped = options.Uncapped };
         width = options.RememberSettings ? config.WindowWidth : options.Width;
         height = options.RememberSettings ? config.WindowHeight : options.Height;
-        flags = ConfigFlags.ResizableWindow | (config.VSync ? ConfigFlags.VSyncHint : 0);
-        comforts.appliedVSync = config.VSync;
+        comforts.appliedVSync = config.VSync && !options.Uncapped;
+        flags = ConfigFlags.ResizableWindow | (comforts.appliedVSync ? ConfigFlags.VSyncHint : 0);
         comforts.appliedSize = (width, height);
         return comforts;
     }
 
-    /// <summary>After the window opened: full screen if remembered.</summary>
+    /// <summary>After the window opened: full screen if remembered, and the frame rate held to.</summary>
     public void Opened()
     {
         if (config.Fullscreen && !IsFullscreen())
             RL.ToggleBorderlessWindowed();
         appliedFullscreen = IsFullscreen();
+        ApplyPacing();
     }
 
     /// <summary>Once a frame, before the game's frame.</summary>
@@ -78,7 +83,7 @@ internal sealed class WindowComforts
             config.MarkChanged();
         }
 
-        if (config.VSync != appliedVSync)
+        if (config.VSync != appliedVSync && !uncapped)
         {
             if (config.VSync)
                 RL.SetWindowState(ConfigFlags.VSyncHint);
@@ -86,6 +91,8 @@ internal sealed class WindowComforts
                 RL.ClearWindowState(ConfigFlags.VSyncHint);
             appliedVSync = config.VSync;
         }
+
+        ApplyPacing();
 
         if (IsFullscreen())
             return;
@@ -177,6 +184,16 @@ internal sealed class WindowComforts
         }
 
         return Path.Combine(string.IsNullOrEmpty(home) ? Path.GetTempPath() : home, "Pictures");
+    }
+
+    // The frame rate follows vsync, the limit and the monitor the window is on (it may have been moved).
+    private void ApplyPacing()
+    {
+        var target = uncapped ? 0 : FramePacing.TargetFps(appliedVSync, config.FrameRateLimit, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
+        if (target == TargetFps)
+            return;
+        RL.SetTargetFPS(target);
+        TargetFps = target;
     }
 
     private static bool IsFullscreen() =>

@@ -23,6 +23,9 @@ public sealed class WindowOptions
     /// <summary>When set, every frame advances by this many seconds instead of the wall clock.</summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>Run frames as fast as they can be drawn, whatever vsync and the frame-rate limit say (measurements).</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>Called with the reason when no window can be had (the display cannot be reached, or there is no
     /// OpenGL 3.3 driver); it must end the process. Without it, <see cref="WindowHost.Open"/> throws instead, which
     /// it cannot do when the graphics library reports a missing OpenGL from inside the native window code.</summary>
@@ -30,8 +33,9 @@ public sealed class WindowOptions
 }
 
 /// <summary>
-/// Runs the frame loop in a resizable desktop window at the display's rate with vsync. F11 and Alt+Enter
-/// toggle fullscreen; closing the window ends the loop cleanly.
+/// Runs the frame loop in a resizable desktop window, paced as <see cref="FramePacing"/> says: at the display's
+/// rate with vsync, uncapped without it, or at the player's frame-rate limit. F11 and Alt+Enter toggle
+/// fullscreen; closing the window ends the loop cleanly.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -49,6 +53,9 @@ public sealed class WindowHost : IDisposable
     }
 
     public FrameStats Stats { get; } = new();
+
+    /// <summary>The frame rate the loop is held to; 0 when uncapped.</summary>
+    public int TargetFps => comforts?.TargetFps ?? 0;
 
     /// <summary>Seconds from process start to the first presented frame.</summary>
     public double? FirstFrameSeconds { get; private set; }
@@ -86,9 +93,6 @@ public sealed class WindowHost : IDisposable
         open = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         RL.SetWindowMinSize(640, 360);
-        var monitor = RL.GetCurrentMonitor();
-        var refresh = RL.GetMonitorRefreshRate(monitor);
-        RL.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
         comforts.Opened();
         runtime.Screen.HasWindow = true;
         UpdateScreen();

@@ -8,8 +8,11 @@ namespace Muatan;
 
 /// <summary>
 /// The --benchmark run: the same demo drive from a fresh game twice, first with every graphics option at its
-/// highest, then at the defaults, each timed frame to frame (update, draw and present). The settings live in
-/// memory for the run, so the player's settings file is never read or written.
+/// highest, then at the defaults, each timed frame to frame (update, draw and present). Every frame advances the
+/// game by the same fixed step and the window runs uncapped at 1280×720, so both passes draw the same frames
+/// and end in the same place; besides wall time each pass reports the process's CPU time per frame (steadier on
+/// a loaded machine, and it counts the driver's threads) and the bytes the frame loop allocated. The settings
+/// live in memory for the run, so neither the player's settings file nor config.json is read or written.
 /// </summary>
 internal sealed class BenchmarkRun
 {
@@ -18,6 +21,9 @@ internal sealed class BenchmarkRun
 
     /// <summary>Frames run before the timing starts in each pass (first uploads, the first routes).</summary>
     public const int WarmUpFrames = 120;
+
+    /// <summary>The game time every frame advances by unless --fixed-dt says otherwise.</summary>
+    public const float DefaultStep = 1f / 60f;
 
     /// <summary>Wall-clock seconds of an untimed drive before the first headless pass. Headless, the warm-up frames
     /// pass in a few dozen milliseconds, before the JIT has recompiled the hot code, and the first pass would
@@ -44,11 +50,12 @@ internal sealed class BenchmarkRun
         runtime.Services.GetOrAdd(() => new ReportSections()).Add("benchmark", () => results);
         var frames = options.Frames ?? DefaultFrames;
         var wall = Stopwatch.StartNew();
+        var step = options.FixedDt ?? DefaultStep;
         FrameStats all;
         if (options.Headless)
         {
-            Install(runtime, null);
-            var host = new HeadlessHost(runtime, options.FixedDt ?? (1f / 60f));
+            var truck = Install(runtime, null);
+            var host = new HeadlessHost(runtime, step);
             Prepare(runtime, Passes[0]);
             var warm = Stopwatch.StartNew();
             host.Run(long.MaxValue, () => stopRequested || warm.Elapsed.TotalSeconds >= HeadlessJitWarmUpSeconds);
@@ -57,8 +64,9 @@ internal sealed class BenchmarkRun
             {
                 Prepare(runtime, pass);
                 var stats = new FrameStats();
-                host.Run(WarmUpFrames + frames, Timer(stats));
-                results[pass.Name] = Figures(pass.Name, stats, headless: true);
+                var pace = new PassMeter();
+                host.Run(WarmUpFrames + frames, Timer(stats, pace));
+                results[pass.Name] = Figures(pass.Name, stats, pace, truck, headless: true);
             }
 
             all = host.Stats;
@@ -66,16 +74,18 @@ internal sealed class BenchmarkRun
         }
         else
         {
-            using var host = new WindowHost(runtime, new WindowOptions { FixedFrameTime = options.FixedDt });
-            host.Open(rt => Install(rt, RaylibBackends.Install(rt)));
+            using var host = new WindowHost(runtime, new WindowOptions { FixedFrameTime = step, Uncapped = true, RememberSettings = false, OnNoGraphics = NoGraphics.Exit });
+            TruckReport? truck = null;
+            host.Open(rt => truck = Install(rt, RaylibBackends.Install(rt)));
             foreach (var pass in Passes)
             {
                 Prepare(runtime, pass);
                 var stats = new FrameStats();
+                var pace = new PassMeter();
                 var counts = new DrawCounts(runtime.DrawSystems.OfType<RenderSystem>().FirstOrDefault());
                 var shot = options.ScreenshotPath is { } path ? Path.ChangeExtension(path, null) + "-" + pass.Name + ".png" : null;
-                host.Run(WarmUpFrames + frames, shot, Timer(stats, counts));
-                var figures = Figures(pass.Name, stats, headless: false);
+                host.Run(WarmUpFrames + frames, shot, Timer(stats, pace, counts));
+                var figures = Figures(pass.Name, stats, pace, truck, headless: false);
                 counts.Report(pass.Name, figures);
                 results[pass.Name] = figures;
             }
@@ -89,11 +99,12 @@ internal sealed class BenchmarkRun
         return 0;
     }
 
-    private void Install(Runtime runtime, IInputBackend? backend)
+    private static TruckReport Install(Runtime runtime, IInputBackend? backend)
     {
         GameSetup.Install(runtime, backend, openLinks: false);
-        TruckReport.Install(runtime);
+        var truck = TruckReport.Install(runtime);
         AutoDriveSystem.Install(runtime);
+        return truck;
     }
 
     // A fresh game with the pass's graphics options, driven with the on-screen wheel.
@@ -108,7 +119,7 @@ internal sealed class BenchmarkRun
     }
 
     // Called once at the top of every frame: the time between two calls is one whole frame.
-    private Func<bool> Timer(FrameStats stats, DrawCounts? counts = null)
+    private Func<bool> Timer(FrameStats stats, PassMeter pace, DrawCounts? counts = null)
     {
         var clock = Stopwatch.StartNew();
         long calls = 0;
@@ -116,10 +127,14 @@ internal sealed class BenchmarkRun
         return () =>
         {
             var now = clock.Elapsed.TotalSeconds;
+            if (calls == WarmUpFrames)
+                pace.Start();
             if (calls++ >= WarmUpFrames)
             {
                 stats.Add(now - last);
                 counts?.Sample();
+                if (!stopRequested)
+                    pace.Count(); // the frame about to run
             }
 
             last = now;
@@ -127,19 +142,69 @@ internal sealed class BenchmarkRun
         };
     }
 
-    private static Dictionary<string, double> Figures(string name, FrameStats stats, bool headless)
+    private static Dictionary<string, double> Figures(string name, FrameStats stats, PassMeter pace, TruckReport? truck, bool headless)
     {
+        var (wallMs, cpuMs, bytes) = pace.PerFrame();
         var figures = new Dictionary<string, double>
         {
-            ["frames"] = stats.Count,
+            ["frames"] = pace.Frames,
             ["averageFps"] = stats.AverageFps,
             ["onePercentLowFps"] = stats.OnePercentLowFps,
             ["medianMs"] = stats.MedianMs,
             ["p99Ms"] = stats.PercentileMs(99),
+            ["wallMsPerFrame"] = wallMs,
+            ["cpuMsPerFrame"] = cpuMs,
+            ["allocatedBytesPerFrame"] = bytes,
         };
+        if (truck?.Position is { } end)
+        {
+            figures["endX"] = end.X;
+            figures["endY"] = end.Y;
+            figures["endZ"] = end.Z;
+        }
+
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"benchmark {name}{(headless ? " (headless, nothing drawn)" : "")}: {stats.Count} frames, average {stats.AverageFps:F1} fps, 1 % low {stats.OnePercentLowFps:F1} fps, median {stats.MedianMs:F2} ms, 99th percentile {stats.PercentileMs(99):F2} ms"));
+            $"benchmark {name}{(headless ? " (headless, nothing drawn)" : "")}: {pace.Frames} frames, average {stats.AverageFps:F1} fps, 1 % low {stats.OnePercentLowFps:F1} fps, median {stats.MedianMs:F2} ms, 99th percentile {stats.PercentileMs(99):F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"benchmark {name}: CPU {cpuMs:F2} ms a frame (wall {wallMs:F2} ms), {bytes:F0} bytes allocated a frame"));
         return figures;
+    }
+
+    /// <summary>Wall time, process CPU time and the frame loop's allocations over a pass's timed frames.</summary>
+    private sealed class PassMeter
+    {
+        private long startTicks;
+        private TimeSpan startCpu;
+        private long startBytes;
+
+        public long Frames { get; private set; } = -1;
+
+        public void Start()
+        {
+            startCpu = ProcessCpu();
+            startBytes = GC.GetAllocatedBytesForCurrentThread();
+            startTicks = Stopwatch.GetTimestamp();
+            Frames = 0;
+        }
+
+        /// <summary>Called once after the pass: the figures over the <see cref="Frames"/> run since <see cref="Start"/>.</summary>
+        public (double WallMs, double CpuMs, double Bytes) PerFrame()
+        {
+            if (Frames < 0)
+                return (0, 0, 0);
+            var wall = Stopwatch.GetElapsedTime(startTicks);
+            var cpu = ProcessCpu() - startCpu;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+            return Frames == 0 ? (0, 0, 0) : (wall.TotalMilliseconds / Frames, cpu.TotalMilliseconds / Frames, bytes / (double)Frames);
+        }
+
+        public void Count() => Frames += Frames >= 0 ? 1 : 0;
+
+        private static TimeSpan ProcessCpu()
+        {
+            using var self = Process.GetCurrentProcess();
+            return self.TotalProcessorTime;
+        }
     }
 
     /// <summary>Averages the renderer's draw calls and triangles over the timed frames of a pass.</summary>

@@ -177,6 +177,7 @@ internal sealed class GameRun
                 Icon = GameIcon.Paint(GameIcon.WindowSize),
             });
             host.Open(rt => InstallEngineSystems(rt, RaylibBackends.Install(rt)));
+            runtime.Services.GetOrAdd(() => new ReportSections()).Add("window", () => new Dictionary<string, int> { ["targetFps"] = host.TargetFps });
             runtime.Scenes.LoadNow(GameScenes.FirstScene);
             host.Run(options.SoakSeconds is null && replay is null ? options.Frames : FrameLimit(options.FixedDt ?? (1f / 60f)), options.ScreenshotPath, () => stopRequested);
             stats = host.Stats;

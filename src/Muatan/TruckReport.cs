@@ -15,11 +15,15 @@ internal sealed class TruckReport : ILateFrameSystem
     private int gear;
     private bool reversing;
 
-    public static void Install(Runtime runtime)
+    /// <summary>Where the truck stood at the last frame, if it was seen.</summary>
+    public Vector3? Position => seen ? position : null;
+
+    public static TruckReport Install(Runtime runtime)
     {
         var report = new TruckReport();
         runtime.AddSystem(report);
         runtime.Services.GetOrAdd(() => new ReportSections()).Add("truck", report.Describe);
+        return report;
     }
 
     public void AfterLateUpdate(Scene scene)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Muatan.App.Tests;
@@ -60,28 +61,43 @@ public class AutodriveCommandLineTests
         }
     }
 
-    [Fact]
-    public void Benchmark_times_both_passes_and_leaves_the_settings_file_alone()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Benchmark_passes_drive_the_same_frames_and_leave_the_settings_files_alone(bool window)
     {
+        var xvfb = window ? WindowSmokeTests.FindOnPath("xvfb-run") : null;
+        Skip.If(window && xvfb is null, "no xvfb-run to open a window in");
         var data = AppProcess.TempDir("bench");
+        var config = Path.Combine(data, "config");
         var report = Path.Combine(Path.GetTempPath(), $"muatan-bench-{Guid.NewGuid():N}.json");
+        const int frames = 40;
         try
         {
-            var (code, output, err) = AppProcess.Run(
-                ["--benchmark", "--headless", "--frames", "200", "--data-dir", data, "--report", report], TimeSpan.FromSeconds(240));
+            string[] args = ["--benchmark", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--report", report];
+            var (code, output, err) = AppProcess.Run(window ? args : ["--headless", .. args], TimeSpan.FromSeconds(240),
+                new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = config }, prefix: xvfb);
             Assert.True(code == 0, err);
             Assert.Contains("benchmark highest", output, StringComparison.Ordinal);
             Assert.Contains("benchmark defaults", output, StringComparison.Ordinal);
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            var ends = new List<(double X, double Y, double Z)>();
             foreach (var pass in new[] { "highest", "defaults" })
             {
                 var figures = doc.RootElement.GetProperty("benchmark").GetProperty(pass);
-                Assert.Equal(200, figures.GetProperty("frames").GetDouble());
+                Assert.Equal(frames, figures.GetProperty("frames").GetDouble());
                 Assert.True(figures.GetProperty("averageFps").GetDouble() > 0);
                 Assert.True(figures.GetProperty("p99Ms").GetDouble() >= figures.GetProperty("medianMs").GetDouble());
+                Assert.True(figures.GetProperty("cpuMsPerFrame").GetDouble() > 0, "CPU time is measured");
+                ends.Add((figures.GetProperty("endX").GetDouble(), figures.GetProperty("endY").GetDouble(), figures.GetProperty("endZ").GetDouble()));
             }
 
+            // The same fixed steps from the same start: the truck ends where it ended in the other pass (within a
+            // few centimetres the physics settles differently in a scene loaded a second time).
+            var apart = Math.Sqrt(Math.Pow(ends[0].X - ends[1].X, 2) + Math.Pow(ends[0].Y - ends[1].Y, 2) + Math.Pow(ends[0].Z - ends[1].Z, 2));
+            Assert.True(apart < 0.1, $"the passes ended {apart:F2} m apart");
             Assert.False(File.Exists(Path.Combine(data, "settings.json")), "the benchmark keeps its settings in memory");
+            Assert.False(File.Exists(Path.Combine(config, "muatan", "config.json")), "and leaves the desktop config alone");
         }
         finally
         {

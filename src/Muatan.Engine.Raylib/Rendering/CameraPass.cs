@@ -10,7 +10,7 @@ namespace Muatan.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class CameraPass : IDisposable
 {
-    private readonly LitShader?[] variants = new LitShader?[6];
+    private readonly LitShader?[] variants = new LitShader?[LitVariant.Count];
     private readonly SkyPass sky = new();
     private readonly ParticlePass particles = new();
     private readonly List<SortedDraw> opaque = [];
@@ -155,11 +155,10 @@ internal sealed unsafe class CameraPass : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    /// <summary>The variant for this shadow mode and normal map, bound, with this camera's uniforms set on it.</summary>
-    private LitShader Use(int shadowMode, bool bump)
+    /// <summary>The variant, bound, with this camera's uniforms set on it.</summary>
+    private LitShader Use(LitVariant variant)
     {
-        var index = (shadowMode * 2) + (bump ? 1 : 0);
-        var lit = variants[index] ??= new LitShader(shadowMode, bump);
+        var lit = variants[variant.Index] ??= new LitShader(variant);
         if (lit != current)
         {
             Rlgl.EnableShader(lit.Shader.Id);
@@ -195,8 +194,7 @@ internal sealed unsafe class CameraPass : IDisposable
         Gl.Set(lit.SkyHorizon, s.SkyHorizonColor);
         Gl.Set(lit.ViewPos, viewPos);
         Gl.Set(lit.FogColor, s.FogColor);
-        var mode = !s.Fog ? 0f : s.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-        Gl.Set(lit.FogParams, new Vector4(mode, s.FogStart, s.FogEnd, s.FogDensity));
+        Gl.Set(lit.FogParams, new Vector4(lit.Variant.FogMode, s.FogStart, s.FogEnd, s.FogDensity));
         Gl.Set(lit.LightVp, f.LightViewProjection);
         Gl.Set(lit.ShadowTexel, f.ShadowSize > 0 ? 1f / f.ShadowSize : 0f);
         Gl.Set(lit.ShadowBias, f.ShadowBias);
@@ -222,7 +220,7 @@ internal sealed unsafe class CameraPass : IDisposable
         var btex = default(Raylib_cs.Texture2D);
         var bflip = false;
         var hasBump = bump.Texture is not null && f.Textures.TryGet(bump.Texture, out btex, out bflip);
-        var lit = Use(r.ReceiveShadows ? f.ShadowMode : 0, hasBump);
+        var lit = Use(LitVariant.For(r.ReceiveShadows ? f.ShadowMode : 0, hasBump, LitVariant.FogModeOf(f.Settings), m.Unlit, m.Mode == RenderMode.Transparent));
         if (modelOwner != r || modelShader != lit)
         {
             SetModel(lit, r.Transform.LocalToWorld, viewProjection);
@@ -234,8 +232,6 @@ internal sealed unsafe class CameraPass : IDisposable
         Gl.Set(lit.Emission, m.EmissionColor);
         Gl.Set(lit.Gloss, m.Glossiness);
         Gl.Set(lit.Metallic, m.Metallic);
-        Gl.Set(lit.Unlit, m.Unlit ? 1 : 0);
-        Gl.Set(lit.Transparent, m.Mode == RenderMode.Transparent ? 1 : 0);
         var main = m.MainTexture;
         if (f.Textures.TryGet(main.Texture, out var tex, out var flip))
         {

@@ -13,11 +13,18 @@ internal sealed unsafe class GpuMesh : IDisposable
     private readonly List<Chunk> chunks = [];
     private bool single;
 
+    // Staging for uploads, shared by every mesh (GL calls all run on the window's thread, and the driver copies the
+    // data before the call returns): re-uploads of scenery coming back into view allocate nothing.
+    private static ushort[] indices16 = [];
+    private static Color[] white = [];
+
     public GpuMesh(Mesh mesh) => Upload(mesh);
 
     public int Version { get; private set; }
 
     public int TopologyVersion { get; private set; }
+
+    public int IndexVersion { get; private set; }
 
     public int PartCount => chunks.Count;
 
@@ -58,6 +65,17 @@ internal sealed unsafe class GpuMesh : IDisposable
                 }
             }
 
+            if (mesh.IndexVersion != IndexVersion)
+            {
+                var count = Narrow(mesh.Indices);
+                fixed (ushort* i = indices16)
+                {
+                    Rlgl.UpdateVertexBufferElements(c.Elements, i, count * 2, 0);
+                }
+
+                IndexVersion = mesh.IndexVersion;
+            }
+
             Version = mesh.Version;
             return;
         }
@@ -76,18 +94,18 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public void Dispose()
     {
-        var unloaded = new HashSet<uint>();
-        foreach (var c in chunks)
+        // A mesh drawn in one part per sub-mesh shares one vertex array among its parts.
+        for (var k = 0; k < chunks.Count; k++)
         {
-            if (unloaded.Add(c.Vao))
-            {
-                Rlgl.UnloadVertexArray(c.Vao);
-                Rlgl.UnloadVertexBuffer(c.Positions);
-                Rlgl.UnloadVertexBuffer(c.Normals);
-                Rlgl.UnloadVertexBuffer(c.Uvs);
-                Rlgl.UnloadVertexBuffer(c.Colors);
-                Rlgl.UnloadVertexBuffer(c.Elements);
-            }
+            var c = chunks[k];
+            if (k > 0 && c.Vao == chunks[0].Vao)
+                continue;
+            Rlgl.UnloadVertexArray(c.Vao);
+            Rlgl.UnloadVertexBuffer(c.Positions);
+            Rlgl.UnloadVertexBuffer(c.Normals);
+            Rlgl.UnloadVertexBuffer(c.Uvs);
+            Rlgl.UnloadVertexBuffer(c.Colors);
+            Rlgl.UnloadVertexBuffer(c.Elements);
         }
 
         chunks.Clear();
@@ -97,16 +115,12 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         Version = mesh.Version;
         TopologyVersion = mesh.TopologyVersion;
+        IndexVersion = mesh.IndexVersion;
         single = mesh.VertexCount <= MaxChunkVertices;
         if (single)
         {
-            var idx = new ushort[mesh.Indices.Length];
-            for (var i = 0; i < idx.Length; i++)
-            {
-                idx[i] = (ushort)mesh.Indices[i];
-            }
-
-            var buffers = MakeArray(mesh.Positions, mesh.Normals, mesh.Uvs, mesh.Colors, idx);
+            var count = Narrow(mesh.Indices);
+            var buffers = MakeArray(mesh.Positions, mesh.Normals, mesh.Uvs, mesh.Colors, indices16.AsSpan(0, count), mesh.VertexCount);
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 var sub = mesh.GetSubMesh(s);
@@ -123,6 +137,16 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             UploadLarge(mesh, s);
         }
+    }
+
+    // The mesh's indices as 16 bits at the start of the shared staging array; returns how many.
+    private static int Narrow(int[] source)
+    {
+        if (indices16.Length < source.Length)
+            indices16 = new ushort[Math.Max(source.Length, indices16.Length * 2)];
+        for (var i = 0; i < source.Length; i++)
+            indices16[i] = (ushort)source[i];
+        return source.Length;
     }
 
     private void UploadLarge(Mesh mesh, int subMesh)
@@ -180,13 +204,13 @@ internal sealed unsafe class GpuMesh : IDisposable
             remap[v] = -1;
         }
 
-        var chunk = MakeArray(p, n, t, c, [.. local]);
+        var chunk = MakeArray(p, n, t, c, [.. local], used.Count);
         chunks.Add(chunk with { SubMesh = subMesh, IndexStart = 0, IndexCount = local.Count });
         used.Clear();
         local.Clear();
     }
 
-    private static Chunk MakeArray(Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color[]? colors, ushort[] indices)
+    private static Chunk MakeArray(Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color[]? colors, ReadOnlySpan<ushort> indices, int vertexCount)
     {
         var vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
@@ -215,13 +239,18 @@ internal sealed unsafe class GpuMesh : IDisposable
         var cols = colors;
         if (cols is null)
         {
-            cols = new Color[positions.Length];
-            Array.Fill(cols, Color.White);
+            if (white.Length < vertexCount)
+            {
+                white = new Color[Math.Max(vertexCount, white.Length * 2)];
+                Array.Fill(white, Color.White);
+            }
+
+            cols = white;
         }
 
         fixed (Color* c = cols)
         {
-            col = Rlgl.LoadVertexBuffer(c, cols.Length * 16, true);
+            col = Rlgl.LoadVertexBuffer(c, vertexCount * 16, true);
         }
 
         Rlgl.SetVertexAttribute(3, 4, Gl.Float, false, 0, 0);

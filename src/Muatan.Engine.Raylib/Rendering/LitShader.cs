@@ -3,20 +3,18 @@ using RlShader = Raylib_cs.Shader;
 
 namespace Muatan.Engine.Raylib;
 
-/// <summary>One variant of the lit surface shader (a shadow mode, with or without a normal map) with its uniform
-/// locations looked up once.</summary>
+/// <summary>One variant of the lit surface shader (<see cref="LitVariant"/>) with its uniform locations looked up once.</summary>
 internal sealed class LitShader : IDisposable
 {
     public readonly RlShader Shader;
     public readonly int Mvp, Model, Normal, LightVp, Color, Emission, MainSt, BumpSt, BumpScale, Gloss, Metallic;
-    public readonly int Unlit, Transparent, SunDir, SunColor, AmbientSky, AmbientGround, SkyHorizon, ViewPos, FogColor, FogParams;
+    public readonly int SunDir, SunColor, AmbientSky, AmbientGround, SkyHorizon, ViewPos, FogColor, FogParams;
     public readonly int ShadowTexel, ShadowBias, ShadowNormalOffset, ShadowStrength, TexMain, TexBump, TexShadow;
 
-    public LitShader(int shadowMode, bool bump)
+    public LitShader(LitVariant variant)
     {
-        ShadowMode = shadowMode;
-        HasBump = bump;
-        Shader = Gl.Load(LitShaderSource.Vertex(shadowMode), LitShaderSource.Fragment(shadowMode, bump));
+        Variant = variant;
+        Shader = Gl.Load(LitShaderSource.Vertex(variant), LitShaderSource.Fragment(variant));
         Mvp = L("mvp");
         Model = L("matModel");
         Normal = L("matNormal");
@@ -28,8 +26,6 @@ internal sealed class LitShader : IDisposable
         BumpScale = L("bumpScale");
         Gloss = L("gloss");
         Metallic = L("metallic");
-        Unlit = L("unlit");
-        Transparent = L("transparent");
         SunDir = L("sunDir");
         SunColor = L("sunColor");
         AmbientSky = L("ambientSky");
@@ -47,10 +43,7 @@ internal sealed class LitShader : IDisposable
         TexShadow = L("texShadow");
     }
 
-    /// <summary>0 without shadows, 1 hard, 2 soft.</summary>
-    public int ShadowMode { get; }
-
-    public bool HasBump { get; }
+    public LitVariant Variant { get; }
 
     /// <summary>Camera pass in which this variant last had its per-camera uniforms set.</summary>
     public int FrameStamp { get; set; } = -1;

@@ -2,17 +2,18 @@ namespace Muatan.Engine.Raylib;
 
 /// <summary>
 /// GLSL 330 of the lit surface shader: sun, hemisphere ambient, normal map, shadow map, fog. It is compiled once per
-/// shadow mode (0 off, 1 hard, 2 soft) and with or without a normal map, so that no pixel pays for work it skips:
-/// a software rasterizer runs both sides of a branch on a uniform.
+/// <see cref="LitVariant"/> (shadow mode, normal map, fog mode, unlit or transparent), so that no pixel pays for work
+/// it skips: a software rasterizer runs both sides of a branch on a uniform.
 /// </summary>
 internal static class LitShaderSource
 {
-    public static string Vertex(int shadowMode) => Header(shadowMode, bump: false) + VertexBody;
+    public static string Vertex(LitVariant v) => Header(v) + VertexBody;
 
-    public static string Fragment(int shadowMode, bool bump) => Header(shadowMode, bump) + FragmentBody;
+    public static string Fragment(LitVariant v) => Header(v) + FragmentBody;
 
-    private static string Header(int shadowMode, bool bump) =>
-        $"#version 330\n#define SHADOW_MODE {shadowMode}\n#define BUMP {(bump ? 1 : 0)}\n";
+    private static string Header(LitVariant v) =>
+        $"#version 330\n#define SHADOW_MODE {v.ShadowMode}\n#define BUMP {(v.Bump ? 1 : 0)}\n#define FOG_MODE {v.FogMode}\n" +
+        $"#define UNLIT {(v.Unlit ? 1 : 0)}\n#define TRANSPARENT {(v.Transparent ? 1 : 0)}\n";
 
     private const string VertexBody = """
         layout(location = 0) in vec3 vertexPosition;
@@ -66,8 +67,6 @@ internal static class LitShaderSource
         uniform float bumpScale;
         uniform float gloss;
         uniform float metallic;
-        uniform int unlit;
-        uniform int transparent;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
@@ -140,24 +139,28 @@ internal static class LitShaderSource
             #endif
         }
 
+        // fogParams: (unused, start, end, density).
         float fogFactor(float dist)
         {
-            if (fogParams.x < 0.5) return 1.0;
-            if (fogParams.x < 1.5) return clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
-            if (fogParams.x < 2.5) return exp(-fogParams.w * dist);
+            #if FOG_MODE == 0
+            return 1.0;
+            #elif FOG_MODE == 1
+            return clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+            #elif FOG_MODE == 2
+            return exp(-fogParams.w * dist);
+            #else
             float d = fogParams.w * dist;
             return exp(-d * d);
+            #endif
         }
 
         void main()
         {
             vec4 albedo = texture(texMain, fragUV * mainST.xy + mainST.zw) * colDiffuse * fragColor;
             float dist = length(viewPos - fragPos);
-            if (unlit != 0)
-            {
-                finalColor = vec4(mix(fogColor, albedo.rgb, fogFactor(dist)), albedo.a);
-                return;
-            }
+            #if UNLIT
+            finalColor = vec4(mix(fogColor, albedo.rgb, fogFactor(dist)), albedo.a);
+            #else
             vec3 geomN = normalize(fragNormal);
             // Front faces wind clockwise on screen here, so GL calls them back faces.
             if (gl_FrontFacing) geomN = -geomN;
@@ -180,14 +183,14 @@ internal static class LitShaderSource
             vec3 diffuse = albedo.rgb * (1.0 - metallic * 0.7);
             vec3 c = diffuse * (amb + sunColor * ndl * sh) + specColor * sunColor * spec * sh * step(0.0, dot(geomN, L));
             float a = albedo.a;
-            if (transparent != 0)
-            {
-                float fres = pow(1.0 - max(dot(N, V), 0.0), 4.0);
-                c = mix(c, skyHorizon * (0.6 + 0.4 * sunColor), fres * 0.6);
-                a = clamp(a + fres * (1.0 - a) * 0.7 + spec * sh, 0.0, 1.0);
-            }
+            #if TRANSPARENT
+            float fres = pow(1.0 - max(dot(N, V), 0.0), 4.0);
+            c = mix(c, skyHorizon * (0.6 + 0.4 * sunColor), fres * 0.6);
+            a = clamp(a + fres * (1.0 - a) * 0.7 + spec * sh, 0.0, 1.0);
+            #endif
             c += emission;
             finalColor = vec4(mix(fogColor, c, fogFactor(dist)), a);
+            #endif
         }
         """;
 }

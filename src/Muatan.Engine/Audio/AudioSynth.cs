@@ -11,33 +11,17 @@ public static class AudioSynth
 
     private const float TwoPi = MathF.PI * 2f;
 
-    /// <summary>A diesel engine at idle, 1 s, looping; raise the source's pitch with the revs.
-    /// Firing at 35 Hz with its harmonics, a half-order rumble and filtered intake noise.</summary>
-    public static AudioClip EngineLoop(int seed = 11)
+    /// <summary>A six-cylinder diesel's two layers, <see cref="DieselSynth.Seconds"/> s each, looping in step:
+    /// the engine coasting (idle and lift-off) and what pulling under load adds to it. Raise both sources' pitch
+    /// with the revs; the firing rate at pitch 1 is <see cref="DieselSynth.FiringHz"/> Hz.</summary>
+    public static (AudioClip Coast, AudioClip Load) EngineLayers(int seed = 11)
     {
-        const int n = SampleRate;
-        var s = new float[n];
-        var rnd = new Random(seed);
-        for (int k = 1; k <= 14; k++)
-        {
-            float amp = 0.55f / (k * 0.9f + 0.4f);
-            float phase = (float)rnd.NextDouble() * TwoPi;
-            AddSine(s, 35 * k, amp, phase);
-        }
-        AddSine(s, 17, 0.25f, 0.3f);
-        AddSine(s, 52, 0.12f, 1.1f);
-        // A firing pulse train shapes the tone into beats.
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)SampleRate;
-            float pulse = 0.75f + 0.25f * MathF.Cos(TwoPi * 35 * t);
-            s[i] *= pulse;
-        }
-        var noise = LoopedNoise(n, rnd, cutoffHz: 450, resonanceHz: 90);
-        Mix(s, noise, 0.35f);
-        Normalize(s, 0.8f);
-        return new AudioClip("EngineLoop", s, SampleRate);
+        var (coast, load) = DieselSynth.Build(seed);
+        return (new AudioClip("EngineLoop", coast, SampleRate), new AudioClip("EngineLoad", load, SampleRate));
     }
+
+    /// <summary>The diesel coasting, its idle sound: the first of <see cref="EngineLayers"/>.</summary>
+    public static AudioClip EngineLoop(int seed = 11) => EngineLayers(seed).Coast;
 
     /// <summary>A light knock: a short noise burst and a metallic ring, about 0.45 s.</summary>
     public static AudioClip SmallCrash(int seed = 21) => Crash("SmallCrash", seed, 0.45f, 0.09f, [520, 830, 1270, 1710], 0.75f);
@@ -88,49 +72,44 @@ public static class AudioSynth
             s[i] *= 0.9f + 0.1f * MathF.Sin(TwoPi * 3 * t);
             s[i] = MathF.Tanh(s[i] * 0.8f);
         }
-        Normalize(s, 0.7f);
+        Normalize(s, 0.65f);
         return new AudioClip("Horn", s, SampleRate);
     }
 
-    /// <summary>Wind in the trees with birdsong, 12 s, looping.</summary>
+    /// <summary>Wind in the trees, 30 s, looping: gusts that swell and fade at no regular pace. Birds are
+    /// separate calls (<see cref="BirdSynth"/>) sung over it at random.</summary>
     public static AudioClip Ambience(int seed = 31)
     {
-        const int n = SampleRate * 12;
+        const int seconds = 30;
+        const int n = SampleRate * seconds;
         var rnd = new Random(seed);
         var wind = LoopedNoise(n, rnd, cutoffHz: 700, resonanceHz: 120);
+        // Gusts: a sum of slow swells with whole cycles over the loop and random phases.
+        var cycles = new[] { 2, 3, 5, 7, 11, 13 };
+        var phases = new float[cycles.Length];
+        for (int i = 0; i < phases.Length; i++)
+            phases[i] = (float)rnd.NextDouble() * TwoPi;
+        // The swells change slowly: worked out every 32 samples and drawn straight between.
+        const int every = 32;
         var s = new float[n];
-        for (int i = 0; i < n; i++)
+        float before = Gust(0f, cycles, phases);
+        for (int at = 0; at < n; at += every)
         {
-            float t = i / (float)SampleRate;
-            // Gusts: slow swells with whole cycles over the 12 s loop.
-            float gust = 0.55f + 0.25f * MathF.Sin(TwoPi * t / 12f) + 0.2f * MathF.Sin(TwoPi * t / 4f + 1.3f);
-            s[i] = wind[i] * gust * 0.6f;
-        }
-        // Birds: short frequency sweeps in groups, kept clear of the loop's join.
-        for (int call = 0; call < 14; call++)
-        {
-            double start = 0.3 + rnd.NextDouble() * 10.8;
-            int syllables = 2 + rnd.Next(4);
-            float baseF = 2400 + (float)rnd.NextDouble() * 2200;
-            float sweep = ((float)rnd.NextDouble() - 0.3f) * 1800;
-            float gain = 0.08f + (float)rnd.NextDouble() * 0.12f;
-            for (int syl = 0; syl < syllables; syl++)
-            {
-                int at = (int)((start + syl * 0.13) * SampleRate);
-                int len = (int)(0.07 * SampleRate);
-                float phase = 0;
-                for (int i = 0; i < len && at + i < n; i++)
-                {
-                    float u = i / (float)len;
-                    float f = baseF + sweep * u;
-                    phase += TwoPi * f / SampleRate;
-                    float env = MathF.Sin(MathF.PI * u);
-                    s[at + i] += gain * env * env * MathF.Sin(phase);
-                }
-            }
+            float after = Gust((at + every) / (float)n, cycles, phases);
+            for (int i = at; i < at + every && i < n; i++)
+                s[i] = wind[i] * MathF.Max(0.15f, before + ((after - before) * (i - at) / every));
+            before = after;
         }
         Normalize(s, 0.6f);
         return new AudioClip("Ambience", s, SampleRate);
+    }
+
+    private static float Gust(float u, int[] cycles, float[] phases)
+    {
+        float gust = 0.6f;
+        for (int c = 0; c < cycles.Length; c++)
+            gust += 0.8f / cycles.Length * MathF.Sin((TwoPi * cycles[c] * u) + phases[c]) / MathF.Sqrt(c + 1);
+        return gust;
     }
 
     /// <summary>A soft, short tick for buttons, 40 ms.</summary>
@@ -189,8 +168,9 @@ public static class AudioSynth
     }
 
     /// <summary>Band-limited noise of <paramref name="n"/> samples that loops seamlessly: a longer run is
-    /// made and its tail cross-faded into its head.</summary>
-    private static float[] LoopedNoise(int n, Random rnd, float cutoffHz, float resonanceHz)
+    /// made and its tail cross-faded into its head. Below <paramref name="cutoffHz"/>; of what lies under
+    /// <paramref name="resonanceHz"/> the share <paramref name="lowCut"/> is taken away (1: a band-pass).</summary>
+    internal static float[] LoopedNoise(int n, Random rnd, float cutoffHz, float resonanceHz, float lowCut = 0.5f)
     {
         int fade = Math.Min(n / 4, SampleRate / 4);
         var raw = new float[n + fade];
@@ -201,7 +181,7 @@ public static class AudioSynth
         {
             lp += ((float)rnd.NextDouble() * 2 - 1 - lp) * a;
             hp += (lp - hp) * b;
-            raw[i] = lp - hp * 0.5f;
+            raw[i] = lp - (hp * lowCut);
         }
         var s = new float[n];
         Array.Copy(raw, s, n);

@@ -22,6 +22,7 @@ public sealed class DesktopConfig
     private readonly ConfigValue<int> windowHeight;
     private readonly ConfigValue<bool> fullscreen;
     private readonly ConfigValue<bool> vsync;
+    private readonly ConfigValue<int> frameRateLimit;
     private Action<string>? wrongKind;
 
     public DesktopConfig()
@@ -30,6 +31,7 @@ public sealed class DesktopConfig
         windowHeight = Value("window", "height", 720, static v => Math.Clamp(v, MinWindowHeight, 16384));
         fullscreen = Value("window", "fullscreen", false);
         vsync = Value("window", "vsync", true);
+        frameRateLimit = Value("window", "fpsLimit", 0, FramePacing.SanitizeLimit);
     }
 
     /// <summary>Raised by <see cref="MarkChanged"/>, so live systems (sound, window) pick the new values up.</summary>
@@ -49,6 +51,9 @@ public sealed class DesktopConfig
     public bool Fullscreen { get => fullscreen.Value; set => fullscreen.Value = value; }
 
     public bool VSync { get => vsync.Value; set => vsync.Value = value; }
+
+    /// <summary>At most this many frames a second; 0 for no limit (with vsync off, uncapped).</summary>
+    public int FrameRateLimit { get => frameRateLimit.Value; set => frameRateLimit.Value = value; }
 
     /// <summary>The runtime's config: the one opened from disk, or defaults kept in memory (headless runs and
     /// tests, so automation never depends on a player's settings).</summary>

@@ -29,7 +29,7 @@ public sealed class Mesh
         this.indices = indices;
         this.colors = colors;
         this.subMeshes = subMeshes is { Length: > 0 } ? subMeshes : [new SubMesh(0, indices.Length)];
-        CheckSubMeshes();
+        CheckSubMeshes(this.subMeshes, indices.Length);
         RecalculateBounds();
     }
 
@@ -38,8 +38,12 @@ public sealed class Mesh
     /// <summary>Moves on every change; the GPU copy is re-uploaded when it differs.</summary>
     public int Version { get; private set; } = 1;
 
-    /// <summary>Moves when the vertex count or the indices change, so GPU buffers are rebuilt rather than refilled.</summary>
+    /// <summary>Moves when the buffers' sizes change (vertex count, index count, sub-mesh ranges, having colours or
+    /// not), so GPU buffers are rebuilt rather than refilled.</summary>
     public int TopologyVersion { get; private set; } = 1;
+
+    /// <summary>Moves when the indices are replaced; with the same sizes the GPU copy refills its index buffer.</summary>
+    public int IndexVersion { get; private set; } = 1;
 
     public Bounds Bounds { get; private set; }
 
@@ -71,18 +75,24 @@ public sealed class Mesh
         Version++;
     }
 
-    /// <summary>Replaces all vertex data and indices at once.</summary>
+    /// <summary>Replaces all vertex data and indices at once. Data of the same sizes as before (a mesh rebuilt into
+    /// the same arrays) keeps <see cref="TopologyVersion"/>, so its GPU copy is refilled in place.</summary>
     public void SetData(Vector3[] newPositions, Vector3[] newNormals, Vector2[] newUvs, int[] newIndices, Color[]? newColors = null, SubMesh[]? newSubMeshes = null)
     {
         Validate(newPositions, newNormals, newUvs, newIndices, newColors);
+        var sameSize = newPositions.Length == positions.Length && newIndices.Length == indices.Length &&
+                       (newColors is null) == (colors is null) && SameRanges(newSubMeshes, newIndices.Length);
+        var ranges = newSubMeshes is { Length: > 0 } ? newSubMeshes : sameSize ? subMeshes : [new SubMesh(0, newIndices.Length)];
+        CheckSubMeshes(ranges, newIndices.Length);
         positions = newPositions;
         normals = newNormals;
         uvs = newUvs;
         indices = newIndices;
         colors = newColors;
-        subMeshes = newSubMeshes is { Length: > 0 } ? newSubMeshes : [new SubMesh(0, newIndices.Length)];
-        CheckSubMeshes();
-        TopologyVersion++;
+        subMeshes = ranges;
+        if (!sameSize)
+            TopologyVersion++;
+        IndexVersion++;
         MarkChanged();
     }
 
@@ -153,11 +163,27 @@ public sealed class Mesh
         }
     }
 
-    private void CheckSubMeshes()
+    // True when the given ranges (none: one range over every index) are the ones the mesh has now.
+    private bool SameRanges(SubMesh[]? ranges, int indexCount)
     {
-        foreach (var s in subMeshes)
+        if (ranges is not { Length: > 0 })
+            return subMeshes.Length == 1 && subMeshes[0] == new SubMesh(0, indexCount);
+        if (ranges.Length != subMeshes.Length)
+            return false;
+        for (var i = 0; i < ranges.Length; i++)
         {
-            if (s.IndexStart < 0 || s.IndexCount < 0 || s.IndexStart + s.IndexCount > indices.Length || s.IndexCount % 3 != 0)
+            if (ranges[i] != subMeshes[i])
+                return false;
+        }
+
+        return true;
+    }
+
+    private static void CheckSubMeshes(SubMesh[] ranges, int indexCount)
+    {
+        foreach (var s in ranges)
+        {
+            if (s.IndexStart < 0 || s.IndexCount < 0 || s.IndexStart + s.IndexCount > indexCount || s.IndexCount % 3 != 0)
             {
                 throw new ArgumentException("A sub-mesh lies outside the index list.");
             }

@@ -66,6 +66,7 @@ public static partial class PlayScreenBuilder
         source.clip = AudioSynth.Ambience();
         source.loop = true;
         source.volume = 0.6f;
+        source.SceneObject.AddComponent<Birdsong>().ambience = source;
         settings.AmbiantSound = source;
     }
 

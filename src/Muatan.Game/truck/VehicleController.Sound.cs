@@ -2,7 +2,8 @@ using Muatan.Kits;
 
 namespace Muatan.Game;
 
-/// <summary>The engine sound: the kit's sound component reads <see cref="Revs"/> for the pitch, and the gearbox
+/// <summary>The engine sound: the kit's sound component reads <see cref="Revs"/> for the pitch and
+/// <see cref="EngineLoad"/> for how hard the engine sounds, and the gearbox
 /// dips its engine source's volume while it shifts.</summary>
 public sealed partial class VehicleController : IEngineRevs
 {
@@ -12,6 +13,21 @@ public sealed partial class VehicleController : IEngineRevs
     public VehicleSound? AudioTruck => audioTruck;
 
     float IEngineRevs.Revs => Revs;
+
+    float IEngineRevs.Load => EngineLoad;
+
+    /// <summary>How hard the engine pulls this frame, 0 to 1: the throttle while it drives the truck; nothing in
+    /// the dead band, while the throttle brakes, or while the truck is not under control.</summary>
+    public float EngineLoad
+    {
+        get
+        {
+            if (!canControl || (throttleInput >= -DeadZone && throttleInput <= DeadZone))
+                return 0f;
+            bool braking = (throttleInput < 0f && rollingForward) || (throttleInput > 0f && reversing);
+            return braking ? 0f : Math.Clamp(MathF.Abs(throttleInput), 0f, 1f);
+        }
+    }
 
     private void FindSound() => audioTruck = GetComponent<VehicleSound>();
 

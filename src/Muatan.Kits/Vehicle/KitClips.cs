@@ -8,12 +8,14 @@ namespace Muatan.Kits;
 /// </summary>
 internal static class KitClips
 {
-    private static readonly Lazy<AudioClip> EngineClip = new(() => AudioSynth.EngineLoop());
+    private static readonly Lazy<(AudioClip Coast, AudioClip Load)> EngineClips = new(() => AudioSynth.EngineLayers());
     private static readonly Lazy<AudioClip> SmallCrashClip = new(() => AudioSynth.SmallCrash());
     private static readonly Lazy<AudioClip> BigCrashClip = new(() => AudioSynth.BigCrash());
     private static readonly Lazy<AudioClip> HornClip = new(AudioSynth.Horn);
 
-    public static AudioClip Engine(Runtime rt) => Library(rt)?.EngineLoop ?? EngineClip.Value;
+    public static AudioClip Engine(Runtime rt) => Library(rt)?.EngineLoop ?? EngineClips.Value.Coast;
+
+    public static AudioClip EngineLoad(Runtime rt) => Library(rt)?.EngineLoad ?? EngineClips.Value.Load;
 
     public static AudioClip SmallCrash(Runtime rt) => Library(rt)?.SmallCrash ?? SmallCrashClip.Value;
 

@@ -6,7 +6,10 @@ namespace Muatan.Kits;
 /// A vehicle's engine and crash sounds. The engine loop plays all the time; every frame its pitch eases
 /// towards the revs of the <see cref="IEngineRevs"/> component on the same object, from
 /// <see cref="minPitch"/> at idle to <see cref="maxPitch"/> at full revs. Its volume belongs to whoever
-/// drives the engine (a gearbox dips it while shifting). <see cref="crashSmall"/> and <see cref="crashBig"/>
+/// drives the engine (a gearbox dips it while shifting). <see cref="engineLoadSource"/> plays what pulling
+/// adds to the engine, in step with it: same pitch, same group, its volume the engine's times the engine's
+/// eased load, so on throttle the engine is louder and harsher than coasting at the same revs. The load
+/// wanders a little at random, as a governor hunts, so the sound never settles into a repeat. <see cref="crashSmall"/> and <see cref="crashBig"/>
 /// are one-shot sources for the vehicle's collision handler to start. Sources the scene does not wire are
 /// made as child objects with the synthesized clips as soon as the component is added; sources wired
 /// by the scene before the first frame replace them.
@@ -17,8 +20,17 @@ public sealed class VehicleSound : Component
     private AudioSource? madeEngine;
     private AudioSource? madeSmall;
     private AudioSource? madeBig;
+    private AudioSource? madeLoad;
+    private readonly Random wanderRandom = new(5);
+    private float wander;
+    private float wanderTarget;
+    private float wanderLeft;
+    private int enginePlayId = int.MinValue;
 
     public AudioSource? engineSource;
+
+    /// <summary>The engine's load layer; null: the engine has one sound at every load.</summary>
+    public AudioSource? engineLoadSource;
 
     public AudioSource? crashSmall;
 
@@ -33,8 +45,22 @@ public sealed class VehicleSound : Component
     /// <summary>How quickly the pitch catches up with the revs, per second (about 1/8 s to get most of the way).</summary>
     public float pitchResponse = 8f;
 
+    /// <summary>Share of the load layer while the engine idles or coasts: a governor holding idle pulls a little.</summary>
+    public float coastLoad = 0.1f;
+
+    /// <summary>How quickly the heard load follows the throttle, per second, going up and coming down.</summary>
+    public float loadRise = 10f;
+
+    public float loadFall = 6f;
+
+    /// <summary>Largest random wander of the heard load either way.</summary>
+    public float loadWander = 0.07f;
+
     /// <summary>The revs value heard this frame, 0 to 1.</summary>
     public float CurrentRevs { get; private set; }
+
+    /// <summary>The load heard this frame, 0 to 1: the load layer's share of the engine's volume.</summary>
+    public float CurrentLoad { get; private set; }
 
     protected override void Awake()
     {
@@ -43,6 +69,7 @@ public sealed class VehicleSound : Component
         engineSource ??= madeEngine = KitClips.CreateSource(this, "EngineSound", KitClips.Engine(Runtime), loop: true);
         crashSmall ??= madeSmall = KitClips.CreateSource(this, "CrashSmallSound", KitClips.SmallCrash(Runtime), loop: false);
         crashBig ??= madeBig = KitClips.CreateSource(this, "CrashBigSound", KitClips.BigCrash(Runtime), loop: false);
+        engineLoadSource ??= madeLoad = KitClips.CreateSource(this, "EngineLoadSound", KitClips.EngineLoad(Runtime), loop: true);
     }
 
     protected override void Start()
@@ -51,13 +78,22 @@ public sealed class VehicleSound : Component
         DropIfReplaced(madeEngine, engineSource);
         DropIfReplaced(madeSmall, crashSmall);
         DropIfReplaced(madeBig, crashBig);
-        madeEngine = madeSmall = madeBig = null;
+        DropIfReplaced(madeLoad, engineLoadSource);
+        // A scene that wires its own engine but no load layer keeps one engine sound.
+        if (madeLoad is not null && !ReferenceEquals(madeEngine, engineSource) && ReferenceEquals(madeLoad, engineLoadSource))
+        {
+            madeLoad.SceneObject.Destroy();
+            engineLoadSource = null;
+        }
+        madeEngine = madeSmall = madeBig = madeLoad = null;
         if (engineSource is null)
             return;
         engineSource.loop = true;
         engineSource.pitch = PitchFor(Revs());
         if (!engineSource.isPlaying && engineSource.clip is not null)
             engineSource.Play();
+        CurrentLoad = coastLoad;
+        FollowEngine();
     }
 
     protected override void Update()
@@ -67,6 +103,61 @@ public sealed class VehicleSound : Component
         float target = PitchFor(Revs());
         float k = 1f - MathF.Exp(-MathF.Max(0f, pitchResponse) * Time.DeltaTime);
         engineSource.pitch += (target - engineSource.pitch) * k;
+
+        float dt = Time.DeltaTime;
+        float wanted = Math.Clamp(coastLoad + ((1f - coastLoad) * Load()), 0f, 1f);
+        float rate = wanted > CurrentLoad ? loadRise : loadFall;
+        CurrentLoad += (wanted - CurrentLoad) * (1f - MathF.Exp(-MathF.Max(0f, rate) * dt));
+        Wander(dt);
+    }
+
+    /// <summary>After every update (a gearbox included) the load layer takes the engine's pitch and volume.</summary>
+    protected override void LateUpdate() => FollowEngine();
+
+    private void FollowEngine()
+    {
+        if (engineSource is null || engineLoadSource is null)
+            return;
+        var layer = engineLoadSource;
+        layer.loop = true;
+        layer.group = engineSource.group;
+        layer.pitch = engineSource.pitch;
+        layer.volume = engineSource.volume * Math.Clamp(CurrentLoad + wander, 0f, 1f);
+        if (!engineSource.isPlaying)
+        {
+            if (layer.isPlaying)
+                layer.Stop();
+            enginePlayId = int.MinValue;
+            return;
+        }
+        if (layer.clip is null)
+            return;
+        if (enginePlayId != engineSource.PlayId || !layer.isPlaying)
+        {
+            // Started or moved: the layer starts again at the engine's place, so the two stay in step.
+            enginePlayId = engineSource.PlayId;
+            if (!layer.isPlaying || engineSource.time == 0f)
+                layer.Play();
+            if (engineSource.time != 0f)
+                layer.time = engineSource.time;
+        }
+        else if (layer.time != engineSource.time)
+        {
+            // A start that counts from the next frame while the engine counted this one: back in step.
+            layer.time = engineSource.time;
+        }
+    }
+
+    /// <summary>A slow random drift of the heard load: a new aim every second or so, eased towards.</summary>
+    private void Wander(float dt)
+    {
+        wanderLeft -= dt;
+        if (wanderLeft <= 0f)
+        {
+            wanderLeft = 0.6f + wanderRandom.NextSingle();
+            wanderTarget = ((wanderRandom.NextSingle() * 2f) - 1f) * loadWander;
+        }
+        wander += (wanderTarget - wander) * (1f - MathF.Exp(-2f * dt));
     }
 
     /// <summary>The pitch the engine settles at for a revs value (clamped to 0..1).</summary>
@@ -85,6 +176,12 @@ public sealed class VehicleSound : Component
         float r = revsSource?.Revs ?? 0f;
         CurrentRevs = float.IsFinite(r) ? Math.Clamp(r, 0f, 1f) : 0f;
         return CurrentRevs;
+    }
+
+    private float Load()
+    {
+        float l = revsSource?.Load ?? 0f;
+        return float.IsFinite(l) ? Math.Clamp(l, 0f, 1f) : 0f;
     }
 
     private IEngineRevs? FindRevs()

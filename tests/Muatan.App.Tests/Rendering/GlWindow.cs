@@ -113,3 +113,15 @@ public sealed class DisplayFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A table of cases that needs a display; skipped, and says so, without one.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!GlWindow.HasDisplay)
+        {
+            Skip = "No display: run the tests under xvfb-run to include the window tests.";
+        }
+    }
+}

@@ -60,6 +60,52 @@ public sealed class RenderPipelineTests(GlWindow window)
     }
 
     [DisplayFact]
+    public void A_mesh_given_new_indices_of_the_same_size_draws_the_new_triangles()
+    {
+        // Two squares, left and right of the middle; the indices draw one and leave the other degenerate.
+        var positions = new Vector3[8];
+        for (var i = 0; i < 8; i++)
+            positions[i] = new Vector3((i < 4 ? -3f : 1f) + (i % 4 / 2 * 2f), 0f, (i % 2 * 2f) - 1f);
+        var normals = Enumerable.Repeat(Vector3.UnitY, 8).ToArray();
+        var uvs = new Vector2[8];
+        int[] left = [0, 1, 2, 2, 1, 3, 0, 0, 0, 0, 0, 0];
+        int[] right = [0, 0, 0, 0, 0, 0, 4, 5, 6, 6, 5, 7];
+        var squares = new Mesh(positions, normals, uvs, (int[])left.Clone());
+        var (before, after, refilled) = window.Run(() =>
+        {
+            var rt = Runtime.CreateHeadless();
+            var rs = new RenderSystem(rt);
+            rt.Scenes.Register("T", s =>
+            {
+                RenderSettings.Of(s).Fog = false;
+                Add(s, MeshBuilder.Box(new Vector3(30f, 0.1f, 30f)), new Material("White") { Unlit = true }, new Vector3(0f, -1f, 0f));
+                Add(s, squares, new Material("Black") { Color = Color.Black, Unlit = true }, Vector3.Zero);
+                var cam = s.CreateObject("Camera");
+                cam.Transform.LocalPosition = new Vector3(0f, 10f, 0f);
+                cam.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+                cam.AddComponent<Camera>();
+            });
+            rt.Scenes.LoadNow("T");
+            try
+            {
+                var b = GlWindow.Frames(rt, rs);
+                var topology = squares.TopologyVersion;
+                Array.Copy(right, squares.Indices, right.Length);
+                squares.SetData(positions, normals, uvs, squares.Indices);
+                return (b, GlWindow.Frames(rt, rs), squares.TopologyVersion == topology);
+            }
+            finally
+            {
+                rs.Dispose();
+            }
+        });
+
+        Assert.True(refilled, "the same sizes keep the GPU buffers");
+        Assert.True(before.Luma(640 - 120, 360) < 50f && before.Luma(640 + 120, 360) > 200f, "the left square first");
+        Assert.True(after.Luma(640 + 120, 360) < 50f && after.Luma(640 - 120, 360) > 200f, "then only the right one");
+    }
+
+    [DisplayFact]
     public void A_camera_draws_into_a_render_texture_that_a_material_shows_upright()
     {
         var (shot, drawnToTexture) = window.Run(() =>

@@ -6,8 +6,9 @@ public class AudioSynthTests
 {
     public static TheoryData<string, bool> Clips => new()
     {
-        { "EngineLoop", true }, { "Horn", true }, { "Ambience", true },
+        { "EngineLoop", true }, { "EngineLoad", true }, { "Horn", true }, { "Ambience", true },
         { "SmallCrash", false }, { "BigCrash", false }, { "UiClick", false },
+        { "BirdCall0", false }, { "BirdCall1", false }, { "BirdCall2", false }, { "BirdCall3", false },
     };
 
     private static readonly AudioLibrary Library = new();
@@ -15,11 +16,13 @@ public class AudioSynthTests
     private static AudioClip Get(string name) => name switch
     {
         "EngineLoop" => Library.EngineLoop,
+        "EngineLoad" => Library.EngineLoad,
         "Horn" => Library.Horn,
         "Ambience" => Library.Ambience,
         "SmallCrash" => Library.SmallCrash,
         "BigCrash" => Library.BigCrash,
-        _ => Library.UiClick,
+        "UiClick" => Library.UiClick,
+        _ => Library.BirdCalls.Single(c => c.Name == name),
     };
 
     [Theory]

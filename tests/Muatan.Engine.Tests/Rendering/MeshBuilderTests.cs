@@ -121,6 +121,59 @@ public class MeshBuilderTests
         Assert.NotEqual(topology, mesh.TopologyVersion);
     }
 
+    public static TheoryData<string, bool> Replacements => new()
+    {
+        { "same sizes, new indices", false },
+        { "one vertex more", true },
+        { "one triangle more", true },
+        { "colours added", true },
+        { "split into two sub-meshes", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replacements))]
+    public void Replacing_data_rebuilds_the_buffers_only_when_their_sizes_change(string change, bool rebuilt)
+    {
+        var mesh = Strip(4, [0, 2, 1, 1, 2, 3]);
+        var (version, topology, index) = (mesh.Version, mesh.TopologyVersion, mesh.IndexVersion);
+        var vertices = change == "one vertex more" ? 5 : 4;
+        int[] indices = change == "one triangle more" ? [0, 1, 2, 1, 2, 3, 2, 3, 0] : [1, 3, 0, 0, 3, 2];
+        var colors = change == "colours added" ? new Color[vertices] : null;
+        SubMesh[]? ranges = change == "split into two sub-meshes" ? [new(0, 3), new(3, 3)] : null;
+        var next = Strip(vertices, indices);
+        mesh.SetData(next.Positions, next.Normals, next.Uvs, indices, colors, ranges);
+
+        Assert.Equal(rebuilt, mesh.TopologyVersion != topology);
+        Assert.NotEqual(version, mesh.Version);
+        Assert.NotEqual(index, mesh.IndexVersion);
+        Assert.Equal(indices, mesh.Indices);
+        Assert.Equal(ranges?.Length ?? 1, mesh.SubMeshCount);
+        Assert.Equal(new SubMesh(0, ranges?[0].IndexCount ?? indices.Length), mesh.GetSubMesh(0));
+    }
+
+    [Fact]
+    public void Refused_data_leaves_the_mesh_as_it_was()
+    {
+        var mesh = Strip(4, [0, 2, 1, 1, 2, 3]);
+        var topology = mesh.TopologyVersion;
+        var next = Strip(4, [1, 3, 0, 0, 3, 2]);
+        Assert.Throws<ArgumentException>(() => mesh.SetData(next.Positions, next.Normals, next.Uvs, next.Indices, null, [new SubMesh(3, 6)]));
+
+        Assert.Equal([0, 2, 1, 1, 2, 3], mesh.Indices);
+        Assert.Equal(new SubMesh(0, 6), mesh.GetSubMesh(0));
+        Assert.Equal(topology, mesh.TopologyVersion);
+    }
+
+    private static Mesh Strip(int vertices, int[] indices)
+    {
+        var p = new Vector3[vertices];
+        for (var i = 0; i < vertices; i++)
+            p[i] = new Vector3(i / 2, 0f, i % 2);
+        var n = new Vector3[vertices];
+        Array.Fill(n, Vector3.UnitY);
+        return new Mesh(p, n, new Vector2[vertices], indices);
+    }
+
     [Fact]
     public void Bad_data_is_refused()
     {

@@ -9,6 +9,8 @@ public sealed class KitSteadyStateTests
     private sealed class SwingingRevs : Component, IEngineRevs
     {
         public float Revs => 0.5f + (0.5f * MathF.Sin(Time.Time));
+
+        public float Load => MathF.Sin(Time.Time * 3f) > 0f ? 1f : 0f;
     }
 
     /// <summary>Every per-frame kit component at work together: chase camera with its ray cast, orbit rig,

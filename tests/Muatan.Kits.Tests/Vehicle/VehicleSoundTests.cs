@@ -10,7 +10,11 @@ public sealed class VehicleSoundTests
     {
         public float revs;
 
+        public float load;
+
         public float Revs => revs;
+
+        public float Load => load;
     }
 
     private static (KitWorld World, FakeEngine Engine, VehicleSound Sound) Truck(Action<VehicleSound>? wire = null)
@@ -134,6 +138,115 @@ public sealed class VehicleSoundTests
         mine.volume = 0.3f;
         world.Frames(30);
         Assert.Equal(0.3f, mine.volume);
+    }
+
+    /// <summary>Sets the engine's volume in its own update, as a gearbox does in the middle of a frame.</summary>
+    private sealed class VolumeSetter : Component
+    {
+        public VehicleSound? sound;
+        public float volume = 1f;
+
+        protected override void Update() => sound!.engineSource!.volume = volume;
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f, 1f)]
+    [InlineData(0.5f, 0f, 1f)]
+    [InlineData(1f, 1f, 0.3f)] // an up-shift's dip reaches the load layer too
+    [InlineData(0f, 0.5f, 0.7f)]
+    public void TheLoadLayerPlaysInStepWithTheEngineAtItsPitchAndTheLoadsShareOfItsVolume(float revs, float load, float volume)
+    {
+        var (world, engine, sound) = Truck();
+        var setter = sound.SceneObject.AddComponent<VolumeSetter>();
+        setter.sound = sound;
+        engine.revs = revs;
+        engine.load = load;
+        var engineSource = sound.engineSource!;
+        var layer = sound.engineLoadSource!;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            setter.volume = frame % 2 == 0 ? volume : 1f;
+            world.Frames();
+            Assert.True(layer.isPlaying);
+            Assert.Equal(engineSource.pitch, layer.pitch);
+            Assert.Equal(engineSource.time, layer.time, 5);
+            float share = layer.volume / engineSource.volume;
+            Assert.Equal(frame % 2 == 0 ? volume : 1f, engineSource.volume);
+            Assert.InRange(share, sound.CurrentLoad - sound.loadWander - 0.001f, sound.CurrentLoad + sound.loadWander + 0.001f);
+        }
+        float expected = sound.coastLoad + ((1f - sound.coastLoad) * load);
+        Assert.Equal(expected, sound.CurrentLoad, 2);
+        Assert.InRange(layer.volume / engineSource.volume, expected - sound.loadWander - 0.001f, expected + sound.loadWander + 0.001f);
+    }
+
+    [Fact]
+    public void ThrottleRaisesTheLoadLayerQuicklyAndLiftingOffLowersItWithoutAJump()
+    {
+        var (world, engine, sound) = Truck();
+        var layer = sound.engineLoadSource!;
+        engine.revs = 0.6f;
+        world.Frames(60);
+        float coasting = layer.volume;
+        engine.load = 1f;
+        var seen = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            world.Frames();
+            seen.Add(sound.CurrentLoad);
+        }
+        Assert.True(seen[^1] > 0.95f, "the load is heard within half a second");
+        for (int i = 1; i < seen.Count; i++)
+            Assert.True(seen[i] >= seen[i - 1] && seen[i] - seen[i - 1] < 0.25f, $"frame {i}: {seen[i - 1]} -> {seen[i]}");
+        Assert.True(layer.volume > coasting + 0.6f, $"{coasting} -> {layer.volume}");
+
+        engine.load = 0f;
+        world.Frames();
+        Assert.InRange(sound.CurrentLoad, 0.5f, 0.99f);
+        world.Frames(60);
+        Assert.Equal(sound.coastLoad, sound.CurrentLoad, 2);
+    }
+
+    [Fact]
+    public void TheLoadLayerFollowsTheEnginesGroupRestartAndStop()
+    {
+        var (world, _, sound) = Truck();
+        var engineSource = sound.engineSource!;
+        var layer = sound.engineLoadSource!;
+        var group = world.Audio.Group("engine");
+        engineSource.group = group;
+        world.Frames(20);
+        Assert.Same(group, layer.group);
+
+        engineSource.time = 3.25f; // moved: the layer jumps with it
+        world.Frames();
+        Assert.Equal(engineSource.time, layer.time, 5);
+        Assert.True(layer.time > 3.25f);
+        engineSource.Play();
+        world.Frames(3);
+        Assert.Equal(engineSource.time, layer.time, 5);
+
+        engineSource.Stop();
+        world.Frames();
+        Assert.False(layer.isPlaying);
+        engineSource.Play(); // between frames: the engine counts its next frame, the layer only the one after
+        world.Frames(2);
+        Assert.True(layer.isPlaying);
+        Assert.True(engineSource.time > 0f);
+        Assert.Equal(engineSource.time, layer.time, 5);
+    }
+
+    [Fact]
+    public void AWiredEngineWithoutALoadLayerKeepsOneEngineSound()
+    {
+        var (world, _, sound) = Truck(s =>
+        {
+            var mine = s.SceneObject.Scene.CreateObject("Mine", s.SceneObject).AddComponent<AudioSource>();
+            mine.clip = new AudioClip("test", new float[100], 1000);
+            s.engineSource = mine;
+        });
+        world.Frames(5);
+        Assert.Null(sound.engineLoadSource);
+        Assert.Null(world.Scene.FindObject("EngineLoadSound"));
     }
 
     [Fact]
