@@ -37,6 +37,24 @@ public static class Physics
         return false;
     }
 
+    /// <summary>A sphere swept along a line: the first solid collider it touches (see
+    /// <see cref="PhysicsWorld.SphereCast"/>).</summary>
+    public static bool SphereCast(Scene scene, Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance,
+        int layerMask = DefaultRaycastLayers, Rigidbody? ignore = null)
+    {
+        if (scene?.TryGetState<PhysicsWorld>() is { } world)
+        {
+            return world.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, ignore);
+        }
+
+        hit = default;
+        return false;
+    }
+
+    /// <summary>True when a sphere at <paramref name="centre"/> touches a solid collider.</summary>
+    public static bool CheckSphere(Scene scene, Vector3 centre, float radius, int layerMask = DefaultRaycastLayers, Rigidbody? ignore = null) =>
+        scene?.TryGetState<PhysicsWorld>() is { } world && world.CheckSphere(centre, radius, out _, layerMask, ignore);
+
     public static void IgnoreLayerCollision(Scene scene, int a, int b, bool ignore = true) =>
         PhysicsWorld.For(scene).IgnoreLayerCollision(a, b, ignore);
 }

@@ -17,7 +17,7 @@ public static partial class OverlayBuilder
         {
             Unlit = true,
             DoubleSided = true,
-            Color = Color.FromBytes(40, 170, 255),
+            Color = WayColours.Way,
         };
         obj.SetActive(false);
         var route = obj.AddComponent<RouteGuidance>();

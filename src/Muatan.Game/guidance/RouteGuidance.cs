@@ -7,7 +7,8 @@ namespace Muatan.Game;
 /// The route line on the minimap: a ribbon along the roads from the truck to the next place the current
 /// mission needs (the body or paint workshop, the wood hut, the factory, the sand hut or the sand destination,
 /// by the stored mission number, back and cargo, as <see cref="MissionLadder.NextPlace"/> rules). It is planned again every <see cref="replanInterval"/> seconds of
-/// game time, and at once when the target changes. The ribbon lies high above the ground on the minimap-only
+/// game time, and at once when the target changes, from where the truck is and the way it faces: a truck that left
+/// the line or missed a turn is shown the way on from there. The ribbon lies high above the ground on the minimap-only
 /// layer, so only the minimap camera sees it. Nothing is shown when every mission is done.
 /// </summary>
 public sealed class RouteGuidance : Component
@@ -48,6 +49,10 @@ public sealed class RouteGuidance : Component
     public float width = 8f;
 
     public float replanInterval = 0.5f;
+
+    /// <summary>How much longer, metres, a route that begins by turning the truck round on the road counts: past a
+    /// missed junction the line leads on to the next way round rather than back, unless back is much shorter.</summary>
+    public float turnBackCost = 600f;
 
     /// <summary>The drive currently shown (ground x, z), from the truck's road to the target's road.</summary>
     public IReadOnlyList<Vector2> Route => route;
@@ -118,7 +123,8 @@ public sealed class RouteGuidance : Component
 
         var from = truck.Position;
         var to = target.Transform.Position;
-        if (!search.Plan(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), route))
+        var facing = truck.Forward;
+        if (!search.Plan(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), new Vector2(facing.X, facing.Z), turnBackCost, route))
         {
             line.Enabled = false;
             return;

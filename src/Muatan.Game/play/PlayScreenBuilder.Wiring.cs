@@ -30,6 +30,7 @@ public static partial class PlayScreenBuilder
         var rig = o.AddComponent<OrbitRig>();
         rig.target = truck;
         rig.distance = CinemaDistance;
+        rig.startBehindTarget = true;
         o.SetActive(false);
         settings.cinemaCamera = camera;
         refs.CinemaCamera = camera;

@@ -160,22 +160,24 @@ public static partial class PlayScreenBuilder
         settings.playUiComponents.Add(horn.SceneObject);
     }
 
+    /// <summary>The mission dialogue: a panel at the left, between the mission icon and the steering arrows, so that
+    /// the truck and the road ahead of it stay in sight while it is open (it may open while the truck rolls).</summary>
     private static void BuildDialogue(SceneObject screen, SettingsWhenPlay settings)
     {
         var dialogue = UIFactory.Stretched(screen, "Dialogue").SceneObject;
-        dialogue.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.45f);
-        var panel = UIFactory.Panel(dialogue, "Dialogue Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 330),
-            Color.FromBytes(24, 34, 46, 245), 24f);
-        var band = UIFactory.Panel(panel.SceneObject, "Dialogue Band", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(680, 58),
-            Palette.Accent, 24f);
+        dialogue.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.2f);
+        var panel = UIFactory.Panel(dialogue, "Dialogue Panel", new Vector2(0f, 0.5f), new Vector2(20, -6), new Vector2(500, 250),
+            Color.FromBytes(24, 34, 46, 245), 22f);
+        var band = UIFactory.Panel(panel.SceneObject, "Dialogue Band", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(500, 50),
+            Palette.Accent, 22f);
         band.raycastTarget = false;
-        UIFactory.Label(band.SceneObject, "Dialogue Title", "MISSION", 26f, Color.FromBytes(30, 20, 6), bold: true);
-        var message = UIFactory.Label(panel.SceneObject, "Dialogue Text", "", 27f, Palette.Text, new Vector2(0.5f, 0f),
-            new Vector2(0, 76), new Vector2(620, 150));
+        UIFactory.Label(band.SceneObject, "Dialogue Title", "MISSION", 24f, Color.FromBytes(30, 20, 6), bold: true);
+        var message = UIFactory.Label(panel.SceneObject, "Dialogue Text", "", 24f, Palette.Text, new Vector2(0.5f, 0f),
+            new Vector2(0, 60), new Vector2(470, 104));
         message.lineSpacing = 1.15f;
         var button = UIFactory.Button(panel.SceneObject, "Dialogue Button", SettingsWhenPlay.StartButtonCaption, new Vector2(0.5f, 1f),
-            new Vector2(0, -24), new Vector2(240, 64), Palette.Accent, out var caption, fontSize: 28f, textColor: Color.FromBytes(30, 20, 6),
-            cornerRadius: 32f);
+            new Vector2(0, -16), new Vector2(200, 56), Palette.Accent, out var caption, fontSize: 26f, textColor: Color.FromBytes(30, 20, 6),
+            cornerRadius: 28f);
         dialogue.SetActive(false);
         settings.dialogue = dialogue;
         settings.dialogueText = message;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muatan.Engine;
+using Muatan.Kits;
 
 namespace Muatan.Game;
 
@@ -109,6 +110,15 @@ public sealed partial class Map1Refs
             MinimapIcon.player = truck.Transform;
         }
 
+        // The factory cameras follow the truck with their eyes, and zoom to keep it large.
+        foreach (var factory in (ReadOnlySpan<SceneObject?>)[FactoryCamera, FactoryCamera1])
+        {
+            if (factory?.GetComponent<TrackingShot>() is { } shot)
+            {
+                shot.target = truck.Transform;
+            }
+        }
+
         if (FollowCamera?.GetComponent<Camera>() is { } chase)
         {
             Map1World.SetUpCamera(chase);
@@ -119,6 +129,10 @@ public sealed partial class Map1Refs
             foreach (var cam in switcher.cameras)
             {
                 Map1World.SetUpCamera(cam);
+
+                // A view from inside the truck looks out through its windows.
+                if (cam.SceneObject.GetComponentInParent<VehicleController>() is not null)
+                    cam.CullingMask = WorldLayers.CabCameraMask;
             }
         }
     }

@@ -13,6 +13,9 @@ public static partial class TruckBuilder
     private const float CabTop = 2.78f;
     private const float CabHalfWidth = 1.13f;
 
+    /// <summary>The windows' object: painted like the others, but on a layer of its own that the cab view leaves out.</summary>
+    private const string GlassName = "Glass";
+
     private static void BuildCab(Scene scene, SceneObject root, VehicleController controller)
     {
         var cabMid = new Vector3(0f, (CabBottom + CabTop) / 2f, (CabFront + CabBack) / 2f);
@@ -40,7 +43,7 @@ public static partial class TruckBuilder
             .Box(new Vector3(-(CabHalfWidth + 0.005f), 2.22f, 2.6f), new Vector3(0.04f, 0.62f, 1.05f))
             .Box(new Vector3(CabHalfWidth + 0.005f, 2.22f, 2.6f), new Vector3(0.04f, 0.62f, 1.05f))
             .Box(new Vector3(0f, 2.3f, CabBack - 0.005f), new Vector3(1.3f, 0.42f, 0.04f));
-        controller.glassRenderer = Part(scene, root, "Glass", glass.Build("Glass"), TruckMaterials.Glass());
+        controller.glassRenderer = Part(scene, root, GlassName, glass.Build("Glass"), TruckMaterials.Glass());
 
         BuildCabDetails(scene, root);
         BuildChassis(scene, root);
@@ -137,6 +140,15 @@ public static partial class TruckBuilder
             .Rounded(new Vector3(0.5f, 1.85f, 1.68f), new Vector3(0.6f, 0.7f, 0.14f), 0.06f)
             .Rounded(new Vector3(-0.45f, 1.45f, 2.0f), new Vector3(0.8f, 0.18f, 0.55f), 0.06f);
         Part(scene, root, "Dashboard", dash.Build("Dashboard"), TruckMaterials.Interior);
+
+        // The inside of the cab as the driver sees it (the shell is drawn from outside only): the front wall under
+        // the windscreen, the roof lining and the pillars beside the windscreen.
+        var inside = new TruckParts()
+            .Box(new Vector3(0f, 1.42f, CabFront - 0.07f), new Vector3(2.1f, 0.84f, 0.04f))
+            .Box(new Vector3(0f, CabTop - 0.1f, (CabFront + CabBack) / 2f), new Vector3(2.1f, 0.04f, CabFront - CabBack - 0.1f))
+            .Box(new Vector3(-1.07f, 2.22f, CabFront - 0.08f), new Vector3(0.06f, 0.86f, 0.06f))
+            .Box(new Vector3(1.07f, 2.22f, CabFront - 0.08f), new Vector3(0.06f, 0.86f, 0.06f));
+        Part(scene, root, "Cab Lining", inside.Build("Cab Lining"), TruckMaterials.Interior);
 
         var wheel = scene.CreateObject("Steering Wheel", root);
         wheel.Transform.LocalPosition = new Vector3(0.5f, 1.95f, CabFront - 0.55f);

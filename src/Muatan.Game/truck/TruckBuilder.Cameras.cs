@@ -27,7 +27,7 @@ public static partial class TruckBuilder
         var cab = scene.CreateObject("Cab Camera", truck.SceneObject);
         cab.Tag = Camera.MainCameraTag;
         cab.Transform.LocalPosition = new Vector3(0.5f, 2.45f, CabFront - 0.85f);
-        cab.Transform.LocalEulerAngles = new Vector3(6f, 0f, 0f);
+        cab.Transform.LocalEulerAngles = new Vector3(8f, 0f, 0f);
         var cabCamera = cab.AddComponent<Camera>();
         cabCamera.FarClipPlane = ChaseFarClip;
         cabCamera.NearClipPlane = 0.1f;

@@ -53,8 +53,9 @@ public static partial class TruckBuilder
     }
 
     /// <summary>
-    /// The truck's drawn parts go on their own layer, which the minimap leaves out (its icon stands there); parts
-    /// that also collide keep the default layer, which is what the physics filters know.
+    /// The truck's drawn parts go on their own layer, which the minimap leaves out (its icon stands there), and the
+    /// windows on one of their own, which the cab view leaves out; parts that also collide keep the default layer,
+    /// which is what the physics filters know.
     /// </summary>
     private static void PutDrawingsOnVehicleLayer(SceneObject root)
     {
@@ -63,7 +64,7 @@ public static partial class TruckBuilder
         foreach (var r in renderers)
         {
             if (r.SceneObject.GetComponent<Collider>() is null)
-                r.SceneObject.Layer = WorldLayers.Vehicle;
+                r.SceneObject.Layer = r.SceneObject.Name == GlassName ? WorldLayers.CabGlass : WorldLayers.Vehicle;
         }
     }
 

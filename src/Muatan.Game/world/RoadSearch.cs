@@ -17,6 +17,8 @@ public sealed class RoadSearch
     private readonly int[] viaNode;
     private readonly PriorityQueue<int, float> queue = new();
     private readonly List<(int Edge, bool Reversed)> steps = [];
+    private float aheadCost;
+    private float backCost;
 
     public RoadSearch(RoadNetwork network)
     {
@@ -36,7 +38,15 @@ public sealed class RoadSearch
     /// x, z): from the road point nearest the start to the road point nearest the target. False, with
     /// <paramref name="into"/> empty, when no road joins them.
     /// </summary>
-    public bool Plan(Vector2 from, Vector2 to, List<Vector2> into)
+    public bool Plan(Vector2 from, Vector2 to, List<Vector2> into) => Plan(from, to, Vector2.Zero, 0f, into);
+
+    /// <summary>
+    /// As <see cref="Plan(Vector2, Vector2, List{Vector2})"/> for a driver heading along <paramref name="heading"/>
+    /// (ground x, z; zero for none): a drive that begins by turning round on the road counts
+    /// <paramref name="turnBackCost"/> metres longer, so a missed junction is answered by the way on ahead unless going
+    /// back is shorter by more than that.
+    /// </summary>
+    public bool Plan(Vector2 from, Vector2 to, Vector2 heading, float turnBackCost, List<Vector2> into)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
@@ -46,6 +56,11 @@ public sealed class RoadSearch
             return false;
         var s = startLine.Project(from).Arc;
         var t = goalLine.Project(to).Arc;
+
+        // What a start along the road's own direction (growing arc) and against it cost more than the other.
+        var along = heading.LengthSquared() > 1e-6f ? Vector2.Dot(heading, startLine.DirectionAt(s)) : 0f;
+        aheadCost = along < 0f ? MathF.Max(0f, turnBackCost) : 0f;
+        backCost = along > 0f ? MathF.Max(0f, turnBackCost) : 0f;
 
         // A drive along one stretch when both ends share an edge.
         var best = float.PositiveInfinity;
@@ -58,16 +73,16 @@ public sealed class RoadSearch
                 var edge = network.Edges[e];
                 if (!Contains(startLine, edge, s) || !Contains(startLine, edge, t))
                     continue;
-                var ahead = Span(startLine, s, t);
+                var ahead = Span(startLine, s, t) + aheadCost;
                 if (Span(startLine, edge.FromArc, s) <= Span(startLine, edge.FromArc, t) && ahead < best)
                 {
                     best = ahead;
                     direct = true;
                     directForward = true;
                 }
-                else if (!edge.OneWay && Span(startLine, t, s) < best)
+                else if (!edge.OneWay && Span(startLine, t, s) + backCost < best)
                 {
-                    best = Span(startLine, t, s);
+                    best = Span(startLine, t, s) + backCost;
                     direct = true;
                     directForward = false;
                 }
@@ -142,6 +157,8 @@ public sealed class RoadSearch
     public bool Plan(int from, int to, List<Vector2> into)
     {
         ArgumentNullException.ThrowIfNull(into);
+        aheadCost = 0f;
+        backCost = 0f;
         into.Clear();
         if (from == to)
             return false;
@@ -234,9 +251,9 @@ public sealed class RoadSearch
             var edge = network.Edges[e];
             if (!Contains(line, edge, s))
                 continue;
-            Relax(edge.To, Span(line, s, edge.ToArc));
+            Relax(edge.To, Span(line, s, edge.ToArc) + aheadCost);
             if (!edge.OneWay)
-                Relax(edge.From, Span(line, edge.FromArc, s));
+                Relax(edge.From, Span(line, edge.FromArc, s) + backCost);
         }
     }
 
@@ -260,15 +277,15 @@ public sealed class RoadSearch
             var edge = network.Edges[e];
             if (!Contains(line, edge, s))
                 continue;
-            if (edge.To == node && Span(line, s, edge.ToArc) < bestD)
+            if (edge.To == node && Span(line, s, edge.ToArc) + aheadCost < bestD)
             {
-                bestD = Span(line, s, edge.ToArc);
+                bestD = Span(line, s, edge.ToArc) + aheadCost;
                 best = (line, edge.ToArc, true);
             }
 
-            if (!edge.OneWay && edge.From == node && Span(line, edge.FromArc, s) < bestD)
+            if (!edge.OneWay && edge.From == node && Span(line, edge.FromArc, s) + backCost < bestD)
             {
-                bestD = Span(line, edge.FromArc, s);
+                bestD = Span(line, edge.FromArc, s) + backCost;
                 best = (line, edge.FromArc, false);
             }
         }

@@ -19,6 +19,9 @@ public static class WorldLayers
     /// <summary>The truck's drawn parts: seen by every camera but the minimap.</summary>
     public const int Vehicle = 11;
 
+    /// <summary>The truck's windows: seen from outside, left out of the cab view so the driver looks through them.</summary>
+    public const int CabGlass = 12;
+
     public const float DefaultDistance = 1000f;
 
     public const float SmallPropsDistance = 300f;
@@ -27,6 +30,9 @@ public static class WorldLayers
 
     /// <summary>Everything but the minimap's own drawings.</summary>
     public const int MainCameraMask = ~(1 << MinimapOnly);
+
+    /// <summary>The cab view: everything the main cameras draw but the truck's windows.</summary>
+    public const int CabCameraMask = MainCameraMask & ~(1 << CabGlass);
 
     /// <summary>Ground, roads, buildings, water and the map drawings; no small props.</summary>
     public const int MinimapMask = (1 << Default) | (1 << MinimapOnly);

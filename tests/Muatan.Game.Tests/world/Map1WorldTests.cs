@@ -173,7 +173,7 @@ public class Map1WorldTests(Map1WorldFixture world) : IClassFixture<Map1WorldFix
 
     [Theory]
     [MemberData(nameof(Paths))]
-    public void Each_path_shows_markers_from_where_its_mission_begins_to_its_target_and_a_line_on_the_minimap(string kind, int k)
+    public void Each_path_shows_markers_from_where_its_mission_begins_to_its_target(string kind, int k)
     {
         var m = Refs.Layout!.Missions;
         var (path, route, target) = kind switch
@@ -207,9 +207,6 @@ public class Map1WorldTests(Map1WorldFixture world) : IClassFixture<Map1WorldFix
         }
 
         Assert.All(chevrons, c => Assert.True(world.Network.NearestRoad(c).Distance < 0.5f));
-        var map = path.Transform.GetChild(1).SceneObject;
-        Assert.Equal(WorldLayers.MinimapOnly, map.Layer);
-        Assert.True(map.GetComponent<MeshRenderer>()!.Mesh!.VertexCount > 2);
     }
 
     /// <summary>The middle of each chevron: each is two quads, eight corners.</summary>

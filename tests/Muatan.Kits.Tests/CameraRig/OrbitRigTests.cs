@@ -133,6 +133,66 @@ public sealed class OrbitRigTests
         if (mouseX is { } x)
             AxisInput.Of(world.Runtime).GetInputAxis = name => name == "Mouse X" ? x : 0f;
     }
+
+    /// <summary>A truck with a body on the ground facing +X, and a cinema rig whose object stands far off, switched off
+    /// until the test turns it on.</summary>
+    private static (KitWorld World, OrbitRig Rig, Transform Truck) BuildOnGround(Vector3? wallAt, Vector3 wallSize)
+    {
+        OrbitRig? rig = null;
+        Transform? truck = null;
+        var world = new KitWorld(scene =>
+        {
+            var ground = scene.CreateObject("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+            var t = scene.CreateObject("Truck");
+            t.Transform.Position = new Vector3(0, 1, 0);
+            t.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+            t.AddComponent<Rigidbody>().IsKinematic = true;
+            t.AddComponent<BoxCollider>().Size = new Vector3(2.4f, 2.5f, 7f);
+            truck = t.Transform;
+            if (wallAt is { } at)
+            {
+                var wall = scene.CreateObject("Wall");
+                wall.Transform.Position = at;
+                wall.AddComponent<BoxCollider>().Size = wallSize;
+            }
+            var cam = scene.CreateObject("CinemaCamera");
+            cam.Transform.Position = new Vector3(60, 40, 60);
+            cam.AddComponent<Camera>();
+            rig = cam.AddComponent<OrbitRig>();
+            rig.target = truck;
+            rig.distance = 16f;
+            rig.startBehindTarget = true;
+            cam.SetActive(false);
+        });
+        return (world, rig!, truck!);
+    }
+
+    public static TheoryData<string, Vector3?, Vector3> Walls() => new()
+    {
+        { "open ground", null, Vector3.Zero },
+        { "a house behind the truck", new Vector3(-9f, 4f, 0f), new Vector3(4f, 8f, 12f) },
+        { "a roof over the truck's back", new Vector3(-12f, 6f, 0f), new Vector3(14f, 0.5f, 14f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walls))]
+    public void Switched_on_it_starts_behind_the_truck_clear_of_every_collider(string what, Vector3? wallAt, Vector3 wallSize)
+    {
+        var (world, rig, truck) = BuildOnGround(wallAt, wallSize);
+        world.Frames(2);
+        // The pointer's long way to the button that switches the camera on, read in that same frame.
+        AxisInput.Of(world.Runtime).GetInputAxis = _ => 40f;
+        rig.SceneObject.SetActive(true);
+        world.Frames();
+
+        var cam = rig.Transform.Position;
+        var body = truck.SceneObject.GetComponent<Rigidbody>();
+        Assert.False(Physics.CheckSphere(world.Scene, cam, rig.clearance * 0.9f, ignore: body), $"{what}: the camera at {cam} stands in a collider");
+        Assert.True(cam.X < truck.Position.X - 1f, $"{what}: the camera at {cam} is not behind the truck");
+        Assert.True(Vector3.Dot(rig.Transform.Forward, Vector3.Normalize(truck.Position + rig.targetOffset - cam)) > 0.999f, what);
+    }
 }
 
 internal static class KitMathTestAngles

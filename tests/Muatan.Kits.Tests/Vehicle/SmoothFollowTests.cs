@@ -81,6 +81,60 @@ public sealed class SmoothFollowTests
         Assert.Equal(0f, Vector3.Distance(Wished(rig), cam.Position), 1);
     }
 
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(-12f)]
+    [InlineData(90f)]
+    public void After_a_turn_it_is_back_behind_the_truck_within_half_a_second(float turn)
+    {
+        var rig = Build();
+        rig.World.Frames(5);
+        rig.Truck.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathUtil.Deg2Rad);
+        rig.World.Frames(30);
+
+        // Seen from above, the camera stands within 5 % of the turn of straight behind the truck.
+        var away = rig.Follow.Transform.Position - rig.Truck.Position;
+        var behind = -rig.Truck.Forward;
+        float off = MathF.Atan2((away.X * behind.Z) - (away.Z * behind.X), (away.X * behind.X) + (away.Z * behind.Z)) * MathUtil.Rad2Deg;
+        Assert.InRange(MathF.Abs(off), 0f, MathF.Abs(turn) * 0.05f);
+    }
+
+    /// <summary>Solid things near the camera's place: none may touch the ball around the camera, and the truck stays in
+    /// sight.</summary>
+    public static TheoryData<string, Vector3, Vector3> Obstacles() => new()
+    {
+        { "a wall behind the truck", new Vector3(0, 5, -7f), new Vector3(30, 10, 1) },
+        { "a wall beside the camera's place, 0.2 m off", new Vector3(-0.7f, 5, -10f), new Vector3(1, 10, 4) },
+        { "a roof just over the camera's place", new Vector3(0, 6.1f, -10f), new Vector3(8, 0.6f, 6) },
+        { "a bank rising behind", new Vector3(0, 0, -14f), new Vector3(40, 14, 12) },
+        { "a ledge the sight line grazes", new Vector3(0, 2.6f, -6f), new Vector3(8, 1f, 1f) },
+        { "a wall the truck has backed against", new Vector3(0, 5, -4.1f), new Vector3(30, 10, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void The_camera_never_stands_in_a_collider_and_keeps_the_truck_in_sight(string what, Vector3 centre, Vector3 size)
+    {
+        var rig = Build(scene =>
+        {
+            var o = scene.CreateObject("Obstacle");
+            o.Transform.Position = centre;
+            o.AddComponent<BoxCollider>().Size = size;
+        });
+        var cam = rig.Follow.Transform;
+        var truckBody = rig.Truck.SceneObject.GetComponent<Rigidbody>();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            rig.World.Frames();
+            Assert.False(Physics.CheckSphere(rig.World.Scene, cam.Position, rig.Follow.clearance * 0.9f, ignore: truckBody),
+                $"{what}: the camera at {cam.Position} is in a collider");
+            var pivot = rig.Truck.Position + (Vector3.UnitY * rig.Follow.lookHeight);
+            Assert.False(Physics.Raycast(rig.World.Scene, cam.Position, pivot - cam.Position, out var hit, Vector3.Distance(pivot, cam.Position),
+                Physics.DefaultRaycastLayers, truckBody), $"{what}: {hit.Collider?.Name} hides the truck");
+            Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(pivot - cam.Position)) > 0.999f, what);
+        }
+    }
+
     [Fact]
     public void AWallBehindTheTruckPullsTheCameraInFrontOfIt()
     {

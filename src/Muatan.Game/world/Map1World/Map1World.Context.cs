@@ -163,11 +163,10 @@ internal sealed class WorldMaterials
     /// <summary>Lit by itself: lamp heads, windows at dusk, markers.</summary>
     public Material Glow { get; } = new("Glow") { Unlit = true };
 
-    public Material PathMarker { get; } = new("Path Marker") { Unlit = true, Color = new Color(1f, 0.72f, 0.08f) };
+    public Material PathMarker { get; } = new("Path Marker") { Unlit = true, Color = WayColours.Way };
 
-    public Material Beacon { get; } = new("Beacon") { Unlit = true, Color = new Color(1f, 0.75f, 0.15f, 0.45f), Mode = RenderMode.Transparent, DoubleSided = true };
+    public Material Beacon { get; } = new("Beacon") { Unlit = true, Color = WayColours.Way with { A = 0.45f }, Mode = RenderMode.Transparent, DoubleSided = true };
 
-    public Material MapLine { get; } = new("Map Line") { Unlit = true, Color = new Color(1f, 0.55f, 0.05f) };
 
     public Material EntryMarker { get; } = new("Entry Marker") { Unlit = true, Color = new Color(0.2f, 1f, 0.45f, 0.55f), Mode = RenderMode.Transparent, DoubleSided = true };
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Muatan.Engine;
+using Muatan.Kits;
 
 namespace Muatan.Game;
 
@@ -81,6 +82,7 @@ public static partial class Map1World
         var cam = camObject.AddComponent<Camera>();
         cam.FieldOfView = 55f;
         SetUpCamera(cam);
+        camObject.AddComponent<TrackingShot>(); // aimed at the truck once it is built
         camObject.SetActive(false);
         if (index is 0 or 1)
         {

@@ -33,19 +33,32 @@ public static partial class Map1World
         cam.Depth = -10f;
         var minimap = camObject.AddComponent<Minimap>();
 
-        var arrow = new MeshBuilder();
-        arrow.VertexColor = Color.White;
-        arrow.AddQuad(new Vector3(0f, 0f, 12f), new Vector3(8f, 0f, -8f), new Vector3(0f, 0f, -3f), new Vector3(-8f, 0f, -8f), Vector3.UnitY,
-            Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY);
-        var icon = w.MeshObject("Minimap Player Icon", w.Root, arrow.Build("Minimap Arrow"),
-            new Material("Minimap Icon") { Unlit = true, Color = new Color(0.95f, 0.15f, 0.1f) }, WorldLayers.MinimapOnly,
+        // The truck's arrow: long and pointed, white on a dark rim, about a tenth of the map across.
+        var icon = w.MeshObject("Minimap Player Icon", w.Root, Arrow(1f),
+            new Material("Minimap Icon") { Unlit = true, Color = WayColours.Truck }, WorldLayers.MinimapOnly,
             new Vector3(spawn.X, MinimapIconHeight, spawn.Z), w.Refs.SpawnYaw);
         icon.GetComponent<MeshRenderer>()!.CastShadows = false;
+        var rim = w.MeshObject("Minimap Player Icon Rim", icon, Arrow(1.35f),
+            new Material("Minimap Icon Rim") { Unlit = true, Color = WayColours.TruckRim }, WorldLayers.MinimapOnly, new Vector3(0f, -0.5f, 0f));
+        rim.GetComponent<MeshRenderer>()!.CastShadows = false;
         var follower = icon.AddComponent<PlayerMinimapIcon>();
 
         w.Refs.MinimapTexture = texture;
         w.Refs.MinimapCamera = cam;
         w.Refs.Minimap = minimap;
         w.Refs.MinimapIcon = follower;
+    }
+
+    /// <summary>Length of the truck's arrow on the minimap, metres of ground.</summary>
+    public const float MinimapArrowLength = 30f;
+
+    /// <summary>An arrow pointing along +Z, centred on the truck, with a notch at its tail; scaled round its middle.</summary>
+    private static Mesh Arrow(float scale)
+    {
+        float l = MinimapArrowLength * scale;
+        var arrow = new MeshBuilder { VertexColor = Color.White };
+        arrow.AddQuad(new Vector3(0f, 0f, l * 0.55f), new Vector3(l * 0.36f, 0f, -l * 0.45f), new Vector3(0f, 0f, -l * 0.2f),
+            new Vector3(-l * 0.36f, 0f, -l * 0.45f), Vector3.UnitY, Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY);
+        return arrow.Build(scale > 1f ? "Minimap Arrow Rim" : "Minimap Arrow");
     }
 }

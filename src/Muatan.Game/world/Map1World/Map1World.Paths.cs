@@ -10,10 +10,8 @@ public static partial class Map1World
     /// <summary>Height of the path markers above the road (above every road's own surface and markings).</summary>
     public const float MarkerLift = 0.24f;
 
-    /// <summary>Width of a path's line on the minimap.</summary>
-    public const float MapLineWidth = 9f;
-
-    /// <summary>The mission paths: chevrons on the road, beacons at the pick-up and the target, a line on the minimap. All off.</summary>
+    /// <summary>The mission paths: chevrons on the road, beacons at the pick-up and the target. All off. The minimap shows the
+    /// way once, as the route planned from wherever the truck is (guidance), not as a second line of its own.</summary>
     private static void BuildPaths(WorldBuild w)
     {
         var parent = w.Group("Mission Paths");
@@ -56,10 +54,6 @@ public static partial class Map1World
 
         var markerObject = w.MeshObject("Road Markers", o, markers.Build(name + " Markers"), w.Materials.PathMarker, WorldLayers.PathMarkers);
         markerObject.GetComponent<MeshRenderer>()!.CastShadows = false;
-        var mapLine = new MeshBuilder();
-        WorldShapes.Strip(mapLine, line, MapLineWidth, w.Terrain.RoadHeight, 2f, 20f, Color.White);
-        var mapObject = w.MeshObject("Minimap Line", o, mapLine.Build(name + " Map Line"), w.Materials.MapLine, WorldLayers.MinimapOnly);
-        mapObject.GetComponent<MeshRenderer>()!.CastShadows = false;
         if (route.Via is not null && w.Layout.Place(route.Via) is { } via && w.Network.Locate(via) is { } viaAt)
         {
             Beacon(w, o, viaAt.Point);
