@@ -228,6 +228,15 @@ public sealed class InputSystem : Component
         steeredDirectlyFrame = Time.FrameCount;
     }
 
+    /// <summary>Moves the steering toward <paramref name="target"/> (-1 to 1) by at most <paramref name="step"/>: a
+    /// steady turn of the wheel, as keyboard steering does.</summary>
+    public void SteerStep(float target, float step)
+    {
+        var gap = Math.Clamp(target, -1f, 1f) - steerInput;
+        steerInput += Math.Clamp(gap, -step, step);
+        steeredDirectlyFrame = Time.FrameCount;
+    }
+
     /// <summary>Takes the throttle from the active slider.</summary>
     public void SliderValuePressed() => motorInput = ActiveSlider()!.value;
 

@@ -5,7 +5,7 @@ namespace Muatan.Game;
 
 /// <summary>
 /// Builds the play screen of "Map1" and its controller <see cref="SettingsWhenPlay"/>: balance, mission button,
-/// minimap, the mode buttons (menu, hide controls, camera, cinema), horn and the mission dialogue, laid out on a
+/// minimap, the mode buttons (menu, hide controls, camera, cinema), the speedometer, horn and the mission dialogue, laid out on a
 /// 1280x720 canvas that scales to the window. The driving controls go into <see cref="Map1Refs.PlayControls"/>.
 /// </summary>
 public static partial class PlayScreenBuilder
@@ -50,6 +50,7 @@ public static partial class PlayScreenBuilder
         BuildMissionButton(screen, settings);
         BuildMinimap(screen, settings, refs);
         BuildModeButtons(screen, settings, refs);
+        BuildSpeedReadout(screen, settings, refs);
         BuildHorn(screen, settings, refs);
         // Parts built later (the timed buttons) go in here, so the dialogue, built last, still covers them.
         refs.PlayScreenLayer = UIFactory.Stretched(screen, "Play Screen Layer").SceneObject;

@@ -4,7 +4,7 @@ namespace Muatan.Game;
 
 /// <summary>
 /// What the game keeps in the desktop config (<c>config.json</c>) besides the window: the sound levels, the feel of
-/// play (pause on focus loss, keyboard steering speed and return, the stick's dead zone) and the input bindings,
+/// play (pause on focus loss, keyboard steering speed, return and calming at speed, the stick's dead zone, the speed's unit) and the input bindings,
 /// each with the range that keeps it usable. Registered in this order, so the file reads "window", "sound", "play",
 /// "bindings". Reach the runtime's with <see cref="For"/>; after a change, call <see cref="MarkChanged"/>.
 /// </summary>
@@ -16,7 +16,9 @@ public sealed class DesktopSettings
     private readonly ConfigValue<bool> pauseOnFocusLoss;
     private readonly ConfigValue<float> steeringSensitivity;
     private readonly ConfigValue<float> steeringReturn;
+    private readonly ConfigValue<float> steeringAtSpeed;
     private readonly ConfigValue<float> deadZone;
+    private readonly ConfigValue<bool> speedInKmh;
 
     private DesktopSettings(DesktopConfig config)
     {
@@ -27,10 +29,13 @@ public sealed class DesktopSettings
         pauseOnFocusLoss = config.Value("play", "pauseOnFocusLoss", true);
         steeringSensitivity = config.Value("play", "steeringSensitivity", 1f,
             static v => float.IsFinite(v) ? Math.Clamp(v, 0.25f, 3f) : 1f);
-        steeringReturn = config.Value("play", "steeringReturn", 0f,
-            static v => !float.IsFinite(v) || v <= 0f ? 0f : Math.Clamp(v, 0.25f, 3f));
+        steeringReturn = config.Value("play", "steeringReturn", 1f,
+            static v => !float.IsFinite(v) ? 1f : v <= 0f ? 0f : Math.Clamp(v, 0.25f, 3f));
+        steeringAtSpeed = config.Value("play", "steeringAtSpeed", 1f,
+            static v => !float.IsFinite(v) ? 1f : Math.Clamp(v, 0f, 2f));
         deadZone = config.Value("play", "gamepadDeadZone", 0.15f,
             static v => float.IsFinite(v) ? Math.Clamp(v, 0f, 0.9f) : 0.15f);
+        speedInKmh = config.Value("play", "speedInKmh", false);
         Bindings = config.List("bindings");
     }
 
@@ -51,12 +56,19 @@ public sealed class DesktopSettings
     /// <summary>How fast keyboard steering turns toward full lock, as a factor of the normal rate (0.25 to 3).</summary>
     public float SteeringSensitivity { get => steeringSensitivity.Value; set => steeringSensitivity.Value = value; }
 
-    /// <summary>How fast keyboard steering returns to straight once let go: 0 (the default) snaps back at once,
-    /// like the on-screen arrows; otherwise 0.25 to 3, higher is faster.</summary>
+    /// <summary>How fast keyboard steering returns to straight once let go: 0 snaps back at once, like the on-screen
+    /// arrows; otherwise 0.25 to 3 (1 by default), higher is faster.</summary>
     public float SteeringReturn { get => steeringReturn.Value; set => steeringReturn.Value = value; }
+
+    /// <summary>How much keyboard and stick steering calm down with speed, 0 to 2 (1 by default): 0 turns as fast and
+    /// as far at 50 mph as at a standstill; higher turns slower and less far at speed.</summary>
+    public float SteeringAtSpeed { get => steeringAtSpeed.Value; set => steeringAtSpeed.Value = value; }
 
     /// <summary>Stick travel ignored around the centre, 0 to 0.9.</summary>
     public float GamepadDeadZone { get => deadZone.Value; set => deadZone.Value = value; }
+
+    /// <summary>The play screen shows the speed in kilometres per hour instead of miles per hour.</summary>
+    public bool SpeedInKmh { get => speedInKmh.Value; set => speedInKmh.Value = value; }
 
     /// <summary>Input bindings by action name: each a list of binding names (see <see cref="KeyBindings"/>). An
     /// action absent here uses its defaults.</summary>

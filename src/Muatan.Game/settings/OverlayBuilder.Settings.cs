@@ -42,6 +42,9 @@ public static partial class OverlayBuilder
         return (tab, mark.SceneObject);
     }
 
+    /// <summary>Height of an options row: every row fits above the note line.</summary>
+    private const float RowHeight = 36f;
+
     private static SceneObject BuildOptionsPage(SceneObject box, SettingsScreen screen)
     {
         var page = UIFactory.Stretched(box, "Options Page").SceneObject;
@@ -49,15 +52,15 @@ public static partial class OverlayBuilder
         foreach (var option in Enum.GetValues<SettingOption>())
         {
             UIFactory.Label(page, SettingsScreen.Title(option), SettingsScreen.Title(option), 20f, Palette.Text, TopLeft,
-                new Vector2(60, y), new Vector2(460, 42), TextAlignment.MiddleLeft);
-            var minus = UIFactory.Button(page, option + " Down", "<", TopLeft, new Vector2(560, y), new Vector2(56, 42), ButtonColor,
+                new Vector2(60, y), new Vector2(460, RowHeight), TextAlignment.MiddleLeft);
+            var minus = UIFactory.Button(page, option + " Down", "<", TopLeft, new Vector2(560, y), new Vector2(56, RowHeight), ButtonColor,
                 fontSize: 26f);
             var value = UIFactory.Label(page, option + " Value", string.Empty, 20f, Palette.AccentLight, TopLeft, new Vector2(626, y),
-                new Vector2(250, 42), bold: true);
-            var plus = UIFactory.Button(page, option + " Up", ">", TopLeft, new Vector2(886, y), new Vector2(56, 42), ButtonColor,
+                new Vector2(250, RowHeight), bold: true);
+            var plus = UIFactory.Button(page, option + " Up", ">", TopLeft, new Vector2(886, y), new Vector2(56, RowHeight), ButtonColor,
                 fontSize: 26f);
             screen.optionRows.Add(new SettingsScreen.OptionRow(option, minus, plus, value));
-            y += 48f;
+            y += RowHeight + 4f;
         }
 
         return page;

@@ -11,6 +11,8 @@ public enum SettingOption
     EffectsVolume,
     SteeringSensitivity,
     SteeringReturn,
+    SteeringAtSpeed,
     GamepadDeadZone,
+    SpeedUnit,
     PauseOnFocusLoss,
 }

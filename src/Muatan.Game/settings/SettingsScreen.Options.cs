@@ -62,8 +62,14 @@ public sealed partial class SettingsScreen
             case SettingOption.SteeringReturn:
                 c.SteeringReturn = Quarter(c.SteeringReturn, direction, 0f);
                 break;
+            case SettingOption.SteeringAtSpeed:
+                c.SteeringAtSpeed = Math.Clamp(Quarter(c.SteeringAtSpeed, direction, 0f), 0f, 2f);
+                break;
             case SettingOption.GamepadDeadZone:
                 c.GamepadDeadZone = MathF.Round((c.GamepadDeadZone + direction * 0.05f) * 20f) / 20f;
+                break;
+            case SettingOption.SpeedUnit:
+                c.SpeedInKmh = !c.SpeedInKmh;
                 break;
             default:
                 c.PauseOnFocusLoss = !c.PauseOnFocusLoss;
@@ -87,7 +93,9 @@ public sealed partial class SettingsScreen
             SettingOption.EffectsVolume => Percent(c.EffectsVolume),
             SettingOption.SteeringSensitivity => Factor(c.SteeringSensitivity),
             SettingOption.SteeringReturn => c.SteeringReturn <= 0f ? "Instant" : Factor(c.SteeringReturn),
+            SettingOption.SteeringAtSpeed => c.SteeringAtSpeed <= 0f ? "Off" : Factor(c.SteeringAtSpeed),
             SettingOption.GamepadDeadZone => Percent(c.GamepadDeadZone),
+            SettingOption.SpeedUnit => c.SpeedInKmh ? "km/h" : "mph",
             _ => OnOff(c.PauseOnFocusLoss),
         };
     }
@@ -102,7 +110,9 @@ public sealed partial class SettingsScreen
         SettingOption.EffectsVolume => "Effects volume",
         SettingOption.SteeringSensitivity => "Key steering speed",
         SettingOption.SteeringReturn => "Key steering return",
+        SettingOption.SteeringAtSpeed => "Key steering at speed",
         SettingOption.GamepadDeadZone => "Stick dead zone",
+        SettingOption.SpeedUnit => "Speed shown in",
         _ => "Pause on focus loss",
     };
 

@@ -26,6 +26,9 @@ public sealed class DrivingInputReleaseTests
         }
     }
 
+    /// <summary>Frames a held steering key takes to turn the wheels of a truck pulling away to full lock.</summary>
+    private const int KeyToFullLock = 20;
+
     [Theory]
     [InlineData(Interruption.ControlsSwitchedOff, Key.Up, 1f)]
     [InlineData(Interruption.ControlsSwitchedOff, Key.Down, -1f)]
@@ -37,7 +40,7 @@ public sealed class DrivingInputReleaseTests
         var w = ControlsWorld.Create();
         w.Device.Keys.Add(pedal);
         w.Device.Keys.Add(Key.Right);
-        w.Frames(5);
+        w.Frames(KeyToFullLock);
         Assert.Equal(expected, w.Truck.throttleInput);
         Assert.True(w.Truck.steerInput > 0.9f);
 
@@ -47,7 +50,7 @@ public sealed class DrivingInputReleaseTests
         Assert.Equal((0f, 0f), (w.Controls.MotorInput, w.Controls.SteerInput));
 
         Interrupt(w, how, on: false);
-        w.Frames(5);
+        w.Frames(KeyToFullLock);
         Assert.Equal(expected, w.Truck.throttleInput);
         Assert.True(w.Truck.steerInput > 0.9f);
     }

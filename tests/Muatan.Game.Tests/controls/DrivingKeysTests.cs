@@ -34,19 +34,64 @@ public sealed class DrivingKeysTests
     }
 
     [Theory]
-    [InlineData(Key.Right, 0.8122f)]
-    [InlineData(Key.D, 0.8122f)]
-    [InlineData(Key.Left, -0.8122f)]
-    [InlineData(Key.A, -0.8122f)]
-    public void Steering_keys_step_every_frame_while_held_and_centre_on_release(Key key, float afterTwo)
+    [InlineData(Key.Right, 1f)]
+    [InlineData(Key.D, 1f)]
+    [InlineData(Key.Left, -1f)]
+    [InlineData(Key.A, -1f)]
+    public void At_a_standstill_a_tap_turns_the_wheels_partway_a_hold_all_the_way_and_let_go_they_stay_turned_to_pull_away(Key key, float sign)
     {
         var w = ControlsWorld.Create();
         w.Device.Keys.Add(key);
-        w.Frames(2);
-        Assert.Equal(afterTwo, w.Controls.SteerInput, 3);
+        w.Frames(6); // a tenth of a second: the shortest tap
+        Assert.InRange(w.Controls.SteerInput * sign, 0.2f, 0.7f);
+        w.Frames(24);
+        Assert.Equal(sign, w.Controls.SteerInput, 3);
+
         w.Device.Keys.Remove(key);
-        w.Frames(1);
+        w.Frames(12);
+        Assert.True(w.Controls.SteerInput * sign > 0.5f, $"let go at a standstill, the steering is back to {w.Controls.SteerInput} within 0.2 s");
+        w.Frames(240);
         Assert.Equal(0f, w.Controls.SteerInput);
+    }
+
+    private static ControlsWorld Rolling(float mph)
+    {
+        var w = ControlsWorld.Create();
+        w.Device.Keys.Add(Key.Up);
+        for (var i = 0; i < 60 * 40 && w.Truck.currentSpeed < mph; i++)
+            w.Frames(1);
+        w.Device.Keys.Remove(Key.Up);
+        Assert.True(w.Truck.currentSpeed >= mph, $"the truck reached only {w.Truck.currentSpeed} mph");
+        return w;
+    }
+
+    private static float Heading(ControlsWorld w) => MathF.Atan2(w.Truck.Transform.Forward.X, w.Truck.Transform.Forward.Z) * 180f / MathF.PI;
+
+    /// <summary>At speed a held key turns the truck harder than full lock would (full lock slides the front tyres and
+    /// the truck ploughs on), and a tap makes a small correction.</summary>
+    [Theory]
+    [InlineData(18f, 0.5f)]
+    [InlineData(50f, 0.1f)]
+    public void At_speed_a_held_key_turns_harder_than_full_lock_and_a_tap_corrects_a_little(float mph, float mostTap)
+    {
+        var keys = Rolling(mph);
+        var before = Heading(keys);
+        keys.Device.Keys.Add(Key.Right);
+        keys.Frames(6); // a tenth of a second: the shortest tap
+        Assert.InRange(keys.Controls.SteerInput, 0.005f, mostTap);
+        keys.Frames(84);
+        var byKey = MathF.Abs(Heading(keys) - before);
+
+        var locked = Rolling(mph);
+        before = Heading(locked);
+        for (var i = 0; i < 90; i++)
+        {
+            locked.Controls.SteerToward(1f, 1000f);
+            locked.Frames(1);
+        }
+
+        var byLock = MathF.Abs(Heading(locked) - before);
+        Assert.True(byKey > 1.2f * byLock, $"at {mph} mph a held key turned the truck {byKey:F0}° in 1.5 s, full lock {byLock:F0}°");
     }
 
     [Fact]

@@ -154,6 +154,12 @@ public sealed class PauseTests
         Assert.Equal("80 %", volume.Value.text);
         Assert.Equal(0.8f, w.Runtime.Services.Get<AudioSystem>().MasterVolume, 3);
 
+        var unit = screen.optionRows.Single(r => r.Option == SettingOption.SpeedUnit);
+        Assert.Equal(("mph", false), (unit.Value.text, config.SpeedInKmh));
+        unit.Plus.Click();
+        w.Frames(1);
+        Assert.Equal(("km/h", true), (unit.Value.text, config.SpeedInKmh));
+
         screen.optionRows.Single(r => r.Option == SettingOption.EngineVolume).Minus.Click();
         screen.optionRows.Single(r => r.Option == SettingOption.EffectsVolume).Minus.Click();
         screen.optionRows.Single(r => r.Option == SettingOption.EffectsVolume).Minus.Click();

@@ -13,12 +13,16 @@ internal sealed partial class KeyboardPlayer
     public Func<string>? Surroundings { get; set; }
 
     /// <summary>Cruising speed on a straight road, m/s.</summary>
-    public float Cruise { get; set; } = 14f;
+    public float Cruise { get; set; } = DefaultCruise;
+
+    /// <summary>The cruising speed of a player who keeps to about 31 mph, m/s.</summary>
+    public const float DefaultCruise = 14f;
 
     /// <summary>Speed to roll into the end of the route line (a workshop's arch, a hut, a factory), m/s.</summary>
     public float Arrival { get; set; } = 4f;
 
     private readonly List<(double T, Vector2 P)> track = [];
+    private readonly List<(double T, Vector2 Heading)> headings = [];
     private double stalledSince = double.NaN;
     private bool repressed;
     private double reverseUntil = double.NegativeInfinity;
@@ -62,6 +66,7 @@ internal sealed partial class KeyboardPlayer
             Note(string.Format(CultureInfo.InvariantCulture, "entered at {0:F0} mph at ({1:F1}, {2:F1})",
                 Speed(entering.Heading) * VehicleController.MetresPerSecondToMph, entering.Position.X, entering.Position.Y));
         track.Clear();
+        headings.Clear();
         stalledSince = double.NaN;
         reverseUntil = double.NegativeInfinity;
         lastMoved = Now;
@@ -156,8 +161,7 @@ internal sealed partial class KeyboardPlayer
         }
 
         var error = HeadingError(truck.Heading, aim - truck.Position);
-        var deadband = speed > 8f ? 2.5f : 4f;
-        Steer(MathF.Abs(error) < deadband ? 0 : Math.Sign(error) * RightTurnsClockwise);
+        Steer(SteerFor(error, TurnRate(truck.Heading)) * RightTurnsClockwise);
         if (MathF.Abs(error) > 35f)
             target = MathF.Min(target, 4f);
         var pedal = speed < target - 0.8f ? 1 : speed > target + 2f && speed > 1.5f ? -1 : 0;
@@ -244,6 +248,41 @@ internal sealed partial class KeyboardPlayer
     {
         keys.Want(Key.Up, direction > 0);
         keys.Want(Key.Down, direction < 0);
+    }
+
+    /// <summary>Degrees per second of turn toward the aim the player wants for each degree the aim lies off the nose.</summary>
+    private const float TurnGain = 1.6f;
+
+    /// <summary>The fastest turn the player asks for, degrees per second.</summary>
+    private const float MostTurn = 40f;
+
+    /// <summary>How far the turn the picture shows may differ from the wanted one before the fingers act, degrees per
+    /// second.</summary>
+    private const float TurnSlack = 4f;
+
+    /// <summary>How fast the picture turns, degrees per second clockwise, over the last 0.2 s of looks.</summary>
+    private float TurnRate(Vector2 heading)
+    {
+        headings.Add((Now, heading));
+        while (headings.Count > 0 && Now - headings[0].T > 0.25)
+            headings.RemoveAt(0);
+        var (t0, h0) = headings[0];
+        var dt = (float)(Now - t0);
+        return dt <= 0.05f ? 0f : HeadingError(h0, heading) / dt;
+    }
+
+    /// <summary>
+    /// Which steering key to hold, as a person steers with keys: wants the truck to turn toward the aim the faster the
+    /// further the aim lies off the nose, watches how fast the picture turns, holds the key that way while the truck
+    /// turns too slowly, lets go while it turns about right (the wheels ease back) and holds the other key when it
+    /// turns too fast. +1 for clockwise.
+    /// </summary>
+    private static int SteerFor(float error, float turning)
+    {
+        var wanted = Math.Clamp(error * TurnGain, -MostTurn, MostTurn);
+        if (MathF.Abs(error) < 1.5f && MathF.Abs(turning) < TurnSlack)
+            return 0;
+        return wanted - turning > TurnSlack ? 1 : wanted - turning < -TurnSlack ? -1 : 0;
     }
 
     /// <summary>Holds Right (+1), Left (-1) or neither.</summary>

@@ -9,9 +9,9 @@ internal sealed partial class KeyboardPlayer
 
     private readonly List<Vector2> path = [];
 
-    /// <summary>How far right of the route line the player keeps: the middle of the right lane, where the truck
-    /// starts.</summary>
-    public float LaneOffset { get; set; } = 2.5f;
+    /// <summary>How far right of the route line the player keeps: in the right lane, a little inside its middle on the
+    /// narrowest roads (9 m), so the outer wheels stay clear of the edge in the bends.</summary>
+    public float LaneOffset { get; set; } = 2f;
 
     /// <summary>
     /// Where to look and how fast to go: a point on the route line a little ahead of the truck (further at speed),
@@ -64,7 +64,8 @@ internal sealed partial class KeyboardPlayer
         }
 
         target = Cruise;
-        var here = Vector2.Normalize(path[seg + 1] - path[seg] + new Vector2(1e-5f, 0f));
+        // Bends are judged against where the truck points, so a bend the truck is still taking keeps it slow.
+        var here = heading;
         var travelled = -t * Vector2.Distance(path[seg], path[seg + 1]);
         for (var i = seg; i + 1 < path.Count && travelled < 90f; i++)
         {

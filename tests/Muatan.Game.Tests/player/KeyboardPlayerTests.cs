@@ -14,16 +14,21 @@ public sealed class KeyboardPlayerTests
     /// <summary>Game time the first four missions may take, seconds.</summary>
     private const double Limit = 2400;
 
+    /// <summary>The longest any wheel may stand off the asphalt at a time, seconds.</summary>
+    private const double MostOffAsphalt = 1.0;
+
     private readonly ITestOutputHelper output;
 
     public KeyboardPlayerTests(ITestOutputHelper output) => this.output = output;
 
     /// <summary>A careful player rolls into every place slowly; a hurried one keeps its cruising speed up to the
-    /// workshop's arch, the hut and the factory.</summary>
+    /// workshop's arch, the hut and the factory; a fast one cruises at 50 mph wherever the road runs straight (the
+    /// avenue and the cross road).</summary>
     [Theory]
-    [InlineData("careful", 9f)]
-    [InlineData("hurried", 31f)]
-    public void A_keyboard_player_completes_missions_0_to_3_on_map1_from_a_fresh_store(string who, float arrivalMph)
+    [InlineData("careful", 9f, null)]
+    [InlineData("hurried", 31f, null)]
+    [InlineData("fast", 9f, 50f)]
+    public void A_keyboard_player_completes_missions_0_to_3_on_map1_from_a_fresh_store(string who, float arrivalMph, float? cruiseMph)
     {
         var log = new MemorySink();
         var runtime = Runtime.CreateHeadless(log);
@@ -32,20 +37,24 @@ public sealed class KeyboardPlayerTests
         runtime.Scenes.LoadNow(GameScenes.FirstScene);
         var player = new KeyboardPlayer(runtime, device)
         {
+            Cruise = cruiseMph is { } mph ? mph / VehicleController.MetresPerSecondToMph : KeyboardPlayer.DefaultCruise,
             Arrival = arrivalMph / VehicleController.MetresPerSecondToMph,
             Surroundings = () => TruckSurroundings.Describe(runtime),
         };
+        var watch = new DriveWatch(runtime);
         var wall = Stopwatch.StartNew();
 
         while (player.Failure is null && runtime.Store.GetInt(StoredKeys.MissionNumb) < 4 && runtime.Time.TimeAsDouble < Limit)
         {
             player.BeforeFrame();
             runtime.Frame(FrameTime);
+            watch.AfterFrame(player.View.Screen == ScreenKind.Play);
         }
 
         wall.Stop();
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} player: {1:F0} s of game time in {2:F0} s wall, mission {3}, money {4}",
             who, runtime.Time.TimeAsDouble, wall.Elapsed.TotalSeconds, runtime.Store.GetInt(StoredKeys.MissionNumb), runtime.Store.GetInt(StoredKeys.Money)));
+        output.WriteLine(watch.Describe());
         foreach (var line in player.Trail)
             output.WriteLine(line);
 
@@ -58,5 +67,6 @@ public sealed class KeyboardPlayerTests
         // The workshops did their part: the wood back bought and fitted, the body painted the second colour.
         Assert.Equal((1, 1, 1), (runtime.Store.GetInt(StoredKeys.BackWoodBuyed), runtime.Store.GetInt(StoredKeys.BackApplied), runtime.Store.GetInt(StoredKeys.BodyColor)));
         Assert.Equal(0, log.Count(LogLevel.Error));
+        Assert.True(watch.LongestOff <= MostOffAsphalt, $"the {who} player: {watch.Describe()}");
     }
 }

@@ -13,7 +13,8 @@ public sealed class DesktopSettingsTests : IDisposable
             "width": 1600,
             "height": 900,
             "fullscreen": true,
-            "vsync": false
+            "vsync": false,
+            "fpsLimit": 0
           },
           "sound": {
             "master": 0.5,
@@ -24,7 +25,9 @@ public sealed class DesktopSettingsTests : IDisposable
             "pauseOnFocusLoss": false,
             "steeringSensitivity": 1.5,
             "steeringReturn": 2,
-            "gamepadDeadZone": 0.35
+            "steeringAtSpeed": 0.5,
+            "gamepadDeadZone": 0.35,
+            "speedInKmh": true
           },
           "bindings": {
             "Horn": [
@@ -44,7 +47,8 @@ public sealed class DesktopSettingsTests : IDisposable
             "width": 1280,
             "height": 720,
             "fullscreen": false,
-            "vsync": true
+            "vsync": true,
+            "fpsLimit": 0
           },
           "sound": {
             "master": 1,
@@ -54,8 +58,10 @@ public sealed class DesktopSettingsTests : IDisposable
           "play": {
             "pauseOnFocusLoss": true,
             "steeringSensitivity": 1,
-            "steeringReturn": 0,
-            "gamepadDeadZone": 0.15
+            "steeringReturn": 1,
+            "steeringAtSpeed": 1,
+            "gamepadDeadZone": 0.15,
+            "speedInKmh": false
           },
           "bindings": {}
         }
@@ -86,11 +92,11 @@ public sealed class DesktopSettingsTests : IDisposable
         var s = early ?? DesktopSettings.On(config);
 
         var expected = chosen
-            ? (1600, 900, true, false, 0.5f, 0.25f, 0.7f, false, 1.5f, 2f, 0.35f)
-            : (1280, 720, false, true, 1f, 1f, 1f, true, 1f, 0f, 0.15f);
+            ? (1600, 900, true, false, 0.5f, 0.25f, 0.7f, false, 1.5f, 2f, 0.5f, 0.35f, true)
+            : (1280, 720, false, true, 1f, 1f, 1f, true, 1f, 1f, 1f, 0.15f, false);
         Assert.Equal(expected, (config.WindowWidth, config.WindowHeight, config.Fullscreen, config.VSync,
             s.MasterVolume, s.EngineVolume, s.EffectsVolume, s.PauseOnFocusLoss,
-            s.SteeringSensitivity, s.SteeringReturn, s.GamepadDeadZone));
+            s.SteeringSensitivity, s.SteeringReturn, s.SteeringAtSpeed, s.GamepadDeadZone, s.SpeedInKmh));
         var bindings = new KeyBindings();
         bindings.Load(s);
         Assert.Equal(chosen ? InputBinding.Of(Key.W) : InputBinding.Of(Key.Up), bindings.Get(DriveAction.Throttle, 0));

@@ -114,16 +114,21 @@ public sealed class KeyBindingsTests
         Assert.True(AfterOneFrame(0.5f) < AfterOneFrame(1f));
         Assert.True(AfterOneFrame(2f) > AfterOneFrame(1f));
 
-        var eased = ControlsWorld.Create();
-        DesktopSettings.For(eased.Runtime).SteeringReturn = 1f;
-        eased.Device.Keys.Add(Key.Right);
-        eased.Frames(30);
-        eased.Device.Keys.Remove(Key.Right);
-        eased.Frames(3);
-        var returning = eased.Controls.SteerInput;
-        Assert.InRange(returning, 0.1f, 0.95f); // on its way back, not snapped
-        eased.Frames(60);
-        Assert.Equal(0f, eased.Controls.SteerInput);
+        float LetGo(float returnSpeed, int frames)
+        {
+            var w = ControlsWorld.Create();
+            DesktopSettings.For(w.Runtime).SteeringReturn = returnSpeed;
+            w.Device.Keys.Add(Key.Right);
+            w.Frames(30);
+            w.Device.Keys.Remove(Key.Right);
+            w.Frames(frames);
+            return w.Controls.SteerInput;
+        }
+
+        Assert.Equal(0f, LetGo(0f, 1)); // 0: snaps back as the on-screen arrows do
+        Assert.InRange(LetGo(1f, 30), 0.1f, 0.95f); // on its way back, not snapped
+        Assert.True(LetGo(2f, 30) < LetGo(1f, 30));
+        Assert.Equal(0f, LetGo(1f, 240));
     }
 
     [Fact]
