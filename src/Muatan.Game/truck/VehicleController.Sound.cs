@@ -19,6 +19,8 @@ public sealed partial class VehicleController : IEngineRevs
 
     float IEngineRevs.SettledRevs => SettledRevs;
 
+    int IEngineRevs.Gear => currentGear;
+
     /// <summary>The revs the engine is heading for: <see cref="Revs"/> once the gear factor has caught up with
     /// the speed in the current gear. Right after a shift it is already the new gear's revs, while
     /// <see cref="Revs"/> still eases there.</summary>

@@ -13,4 +13,7 @@ public interface IEngineRevs
     /// if nothing changes. Right after a gear change it is the new gear's revs while <see cref="Revs"/> is still on
     /// its way there. An engine that does not know says <see cref="Revs"/>.</summary>
     float SettledRevs => Revs;
+
+    /// <summary>The gear engaged; it changes at every gear change. An engine without gears says 0.</summary>
+    int Gear => 0;
 }

@@ -28,7 +28,7 @@ public sealed class VehicleSound : Component
     private float wanderTarget;
     private float wanderLeft;
     private int enginePlayId = int.MinValue;
-    private float lastSettled = float.NaN;
+    private int lastGear = int.MinValue;
     private float shiftLeft;
     private float shiftSide;
     private float shiftGlide;
@@ -55,10 +55,6 @@ public sealed class VehicleSound : Component
     /// move starts and ends gently and is over in about 0.2 s, where the revs themselves take most of a second
     /// to settle.</summary>
     public float shiftResponse = 30f;
-
-    /// <summary>A change of the settled revs this big from one frame to the next, away from the revs, is a gear
-    /// change (or a crash): the pitch then heads for the settled revs until the revs get there.</summary>
-    public float shiftJump = 0.1f;
 
     /// <summary>Longest a move to a new gear's revs lasts, in seconds, before the pitch follows the revs again.</summary>
     public float shiftLongest = 1f;
@@ -179,18 +175,20 @@ public sealed class VehicleSound : Component
 
     /// <summary>A gear change moves the settled revs at a stroke while the revs ease after them: from then on the
     /// pitch heads for the settled revs, until the revs reach or cross them (or <see cref="shiftLongest"/>
-    /// has passed), and follows the revs again from there, where the two meet.</summary>
+    /// has passed), and follows the revs again from there, where the two meet. Anything else that moves the
+    /// settled revs quickly (a crash, a bounce) is heard through the revs' own easing.</summary>
     private void WatchForShift(float revs, float settled, float dt)
     {
         float gap = settled - revs;
-        if (!float.IsNaN(lastSettled) && MathF.Abs(settled - lastSettled) > shiftJump && MathF.Abs(gap) > shiftJump)
+        int gear = revsSource?.Gear ?? 0;
+        if (lastGear != int.MinValue && gear != lastGear && MathF.Abs(gap) > 0.02f)
         {
             if (shiftLeft <= 0f)
                 shiftGlide = engineSource!.pitch;
             shiftLeft = shiftLongest;
             shiftSide = MathF.Sign(gap);
         }
-        lastSettled = settled;
+        lastGear = gear;
         if (shiftLeft <= 0f)
             return;
         shiftLeft -= dt;

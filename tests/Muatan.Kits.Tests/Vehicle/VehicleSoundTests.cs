@@ -80,12 +80,15 @@ public sealed class VehicleSoundTests
         public float revs;
         public float settled;
         public float settledPerSecond;
+        public int gear;
 
         public float Revs => revs;
 
         public float Load => 0f;
 
         public float SettledRevs => settled;
+
+        public int Gear => gear;
 
         protected override void Update()
         {
@@ -121,6 +124,7 @@ public sealed class VehicleSoundTests
 
         engine!.settled = settledAfter;
         engine.revs = revsAfter;
+        engine.gear += settledAfter < before ? 1 : -1;
         engine.settledPerSecond = settledPerSecond;
         float last = pitch.pitch;
         var steps = new List<float>();
@@ -150,6 +154,33 @@ public sealed class VehicleSoundTests
         engine.settledPerSecond = 0f;
         world.Frames(60);
         Assert.Equal(sound.PitchFor(engine.revs), pitch.pitch, 3);
+    }
+
+    [Fact]
+    public void ASuddenChangeOfSpeedInTheSameGearIsHeardThroughTheRevs()
+    {
+        // A crash or a bounce moves the settled revs as far as a shift does, but no gear changes: the pitch keeps
+        // following the revs' own easing, as before.
+        EasingEngine? engine = null;
+        VehicleSound? sound = null;
+        var world = new KitWorld(scene =>
+        {
+            var truck = scene.CreateObject("Truck");
+            engine = truck.AddComponent<EasingEngine>();
+            engine.revs = engine.settled = 0.8f;
+            sound = truck.AddComponent<VehicleSound>();
+        });
+        world.Frames(120);
+        engine!.settled = 0.1f;
+        var pitch = sound!.engineSource!;
+        float eased = pitch.pitch;
+        for (int frame = 0; frame < 15; frame++)
+        {
+            world.Frames();
+            eased += (sound.PitchFor(engine.revs) - eased) * (1f - MathF.Exp(-sound.pitchResponse * KitWorld.Dt));
+        }
+        Assert.Equal(eased, pitch.pitch, 3);
+        Assert.True(pitch.pitch > sound.PitchFor(engine.settled) + 0.3f, $"pitch {pitch.pitch}");
     }
 
     [Fact]
