@@ -54,6 +54,10 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
     /// <summary>Triangles drawn by those calls.</summary>
     public long LastTriangles { get; private set; }
 
+    /// <summary>Samples a pixel of the multisampled picture the last frame drew into, 0 when it drew into a
+    /// single-sampled one (anti-aliasing off, FXAA, or supersampling where the driver has no multisampling).</summary>
+    public int LastMultisamples { get; private set; }
+
     /// <summary>Shadow map side in pixels used by the last frame, 0 when shadows were off.</summary>
     public int LastShadowMapSize { get; private set; }
 
@@ -110,6 +114,7 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
         }
 
         antiAlias.Prepare(quality.AntiAliasing, width, height);
+        LastMultisamples = antiAlias.SamplesInUse;
         Rlgl.EnableFramebuffer(antiAlias.TargetId);
         Rlgl.Viewport(0, 0, antiAlias.TargetWidth, antiAlias.TargetHeight);
         Rlgl.ClearColor(0, 0, 0, 255);
