@@ -178,8 +178,14 @@ internal sealed class GameRun
             });
             host.Open(rt => InstallEngineSystems(rt, RaylibBackends.Install(rt)));
             runtime.Services.GetOrAdd(() => new ReportSections()).Add("window", () => new Dictionary<string, int> { ["targetFps"] = host.TargetFps });
+            var timeline = options.ReportPath is null ? null : StartTimeline.Install(runtime);
+            timeline?.WindowOpened();
             runtime.Scenes.LoadNow(GameScenes.FirstScene);
-            host.Run(options.SoakSeconds is null && replay is null ? options.Frames : FrameLimit(options.FixedDt ?? (1f / 60f)), options.ScreenshotPath, () => stopRequested);
+            host.Run(options.SoakSeconds is null && replay is null ? options.Frames : FrameLimit(options.FixedDt ?? (1f / 60f)), options.ScreenshotPath, () =>
+            {
+                timeline?.FrameBegins();
+                return stopRequested;
+            });
             stats = host.Stats;
             recorder?.Finish();
             firstFrame = host.FirstFrameSeconds;

@@ -6,6 +6,7 @@ public sealed class SceneManager
     private readonly Runtime runtime;
     private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
     private string? pending;
+    private (string Name, Task<Scene> Build)? prepared;
 
     internal SceneManager(Runtime runtime) => this.runtime = runtime;
 
@@ -38,7 +39,33 @@ public sealed class SceneManager
         pending = name;
     }
 
-    /// <summary>Replaces the current scene with <paramref name="name"/> at once (for hosts and tests, outside a frame).</summary>
+    /// <summary>
+    /// Starts building <paramref name="name"/> on a worker thread, for the next load of that name to take. Only the
+    /// objects are made there: no component wakes before the load, which then runs on the calling thread as ever.
+    /// The builder must keep to its own scene (the runtime's log and services may be used). A build already under
+    /// way for that name is kept.
+    /// </summary>
+    public void Prepare(string name)
+    {
+        if (!builders.TryGetValue(name, out var builder))
+        {
+            runtime.Log.Error($"Scene '{name}' cannot be prepared: no such scene is registered.");
+            return;
+        }
+
+        if (prepared is { } under && under.Name == name)
+        {
+            return;
+        }
+
+        prepared = (name, Task.Run(() => Build(name, builder)));
+    }
+
+    /// <summary>True while a build of <paramref name="name"/> begun by <see cref="Prepare"/> waits for its load.</summary>
+    public bool IsPrepared(string name) => prepared is { } p && p.Name == name;
+
+    /// <summary>Replaces the current scene with <paramref name="name"/> at once (for hosts and tests, outside a frame).
+    /// A build of it begun by <see cref="Prepare"/> is taken (waited for if need be); otherwise it is built now.</summary>
     public Scene LoadNow(string name)
     {
         if (!builders.TryGetValue(name, out var builder))
@@ -47,27 +74,54 @@ public sealed class SceneManager
         }
 
         pending = null;
+        var built = TakePrepared(name);
         if (ActiveScene is { } old)
         {
             runtime.NotifyUnloading(old);
             old.Unload();
         }
 
-        var scene = new Scene(runtime, name);
+        var scene = built ?? new Scene(runtime, name);
         ActiveScene = scene;
         LoadCount++;
+        if (built is null)
+        {
+            BuildInto(scene, builder);
+        }
+
+        scene.FinishBuild();
+        runtime.NotifyLoaded(scene);
+        return scene;
+    }
+
+    private Scene? TakePrepared(string name)
+    {
+        if (prepared is not { } p || p.Name != name)
+        {
+            return null;
+        }
+
+        prepared = null;
+        return p.Build.GetAwaiter().GetResult();
+    }
+
+    private Scene Build(string name, Action<Scene> builder)
+    {
+        var scene = new Scene(runtime, name);
+        BuildInto(scene, builder);
+        return scene;
+    }
+
+    private void BuildInto(Scene scene, Action<Scene> builder)
+    {
         try
         {
             builder(scene);
         }
         catch (Exception e)
         {
-            runtime.Log.Exception(e, null, $"building scene '{name}'");
+            runtime.Log.Exception(e, null, $"building scene '{scene.Name}'");
         }
-
-        scene.FinishBuild();
-        runtime.NotifyLoaded(scene);
-        return scene;
     }
 
     internal void PerformPendingLoad()

@@ -2,7 +2,8 @@ using Muatan.Engine;
 
 namespace Muatan.Game.Tests.world;
 
-/// <summary>The map's groundwork, begun by the loading scene on a worker thread, gives the world built without it.</summary>
+/// <summary>The map's groundwork and the whole play scene, begun by the loading scene on worker threads, give the
+/// world and the scene built without them.</summary>
 [Collection(nameof(Map1GroundworkTests))]
 public class Map1GroundworkTests
 {
@@ -36,6 +37,43 @@ public class Map1GroundworkTests
         Assert.Equal(expected, got);
         Assert.Equal(plainRefs().Terrain!.Heights, loadedRefs().Terrain!.Heights);
         Assert.Equal(plainRefs().SpawnPosition, loadedRefs().SpawnPosition);
+    }
+
+    /// <summary>Every component of the scene, with what its object is and where, and whether each is on.</summary>
+    private static List<string> Everything(Scene scene) =>
+        [.. scene.AllComponents.Select(c =>
+            $"{c.GetType().Name} {c.SceneObject.Name} {c.Transform.Position} {c.Transform.Rotation} {c.Transform.LossyScale} " +
+            $"layer {c.SceneObject.Layer} on {c.SceneObject.ActiveSelf} enabled {c.Enabled} running {c.IsActiveAndEnabled}")];
+
+    private static Runtime MakeGame(MemorySink log)
+    {
+        var runtime = Runtime.CreateHeadless(log);
+        GameSetup.Install(runtime, backend: null, openLinks: false);
+        GameScenes.Register(runtime);
+        return runtime;
+    }
+
+    [Fact]
+    public void The_play_scene_built_while_the_bar_fills_is_the_play_scene_built_when_the_bar_is_full()
+    {
+        var plainLog = new MemorySink();
+        var plain = MakeGame(plainLog);
+        var expected = Everything(plain.Scenes.LoadNow(Map1Scene.Name));
+
+        var aheadLog = new MemorySink();
+        var ahead = MakeGame(aheadLog);
+        ahead.Scenes.LoadNow(LoadingScene.Name);
+        Assert.True(ahead.Scenes.IsPrepared(Map1Scene.Name));
+        for (var i = 0; i < 130 && ahead.Scenes.ActiveSceneName != Map1Scene.Name; i++)
+            ahead.Frame(1 / 60f); // the bar fills, then its load takes the scene built behind it
+        Assert.Equal(Map1Scene.Name, ahead.Scenes.ActiveSceneName);
+        Assert.False(ahead.Scenes.IsPrepared(Map1Scene.Name));
+        var got = Everything(ahead.Scenes.ActiveScene!);
+
+        Assert.True(expected.Count > 1000, $"only {expected.Count} components");
+        Assert.Equal(expected, got);
+        Assert.Equal(0, plainLog.Count(LogLevel.Error));
+        Assert.Equal(0, aheadLog.Count(LogLevel.Error));
     }
 
     [Fact]
