@@ -105,10 +105,20 @@ public sealed class SceneManager
         return p.Build.GetAwaiter().GetResult();
     }
 
+    /// <summary>The worker's build: the objects, then the static colliders into the scene's physics world.</summary>
     private Scene Build(string name, Action<Scene> builder)
     {
         var scene = new Scene(runtime, name);
         BuildInto(scene, builder);
+        try
+        {
+            PhysicsWorld.AddStaticsAhead(scene);
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Exception(e, null, $"adding the static colliders of scene '{name}'");
+        }
+
         return scene;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Muatan.Engine;
 
 namespace Muatan.Game.Tests.world;
@@ -45,6 +46,23 @@ public class Map1GroundworkTests
             $"{c.GetType().Name} {c.SceneObject.Name} {c.Transform.Position} {c.Transform.Rotation} {c.Transform.LossyScale} " +
             $"layer {c.SceneObject.Layer} on {c.SceneObject.ActiveSelf} enabled {c.Enabled} running {c.IsActiveAndEnabled}")];
 
+    /// <summary>What rays straight down over the map meet first, and how far down.</summary>
+    private static List<string> Ground(Scene scene)
+    {
+        var hits = new List<string>();
+        for (var x = -1000f; x <= 1000f; x += 50f)
+        {
+            for (var z = -1000f; z <= 1000f; z += 50f)
+            {
+                hits.Add(Physics.Raycast(scene, new Vector3(x, 400f, z), -Vector3.UnitY, out var hit, 1000f, Physics.AllLayers, hitTriggers: true)
+                    ? $"{hit.Collider!.SceneObject.Name} {hit.Distance}"
+                    : "-");
+            }
+        }
+
+        return hits;
+    }
+
     private static Runtime MakeGame(MemorySink log)
     {
         var runtime = Runtime.CreateHeadless(log);
@@ -58,7 +76,10 @@ public class Map1GroundworkTests
     {
         var plainLog = new MemorySink();
         var plain = MakeGame(plainLog);
-        var expected = Everything(plain.Scenes.LoadNow(Map1Scene.Name));
+        var plainScene = plain.Scenes.LoadNow(Map1Scene.Name);
+        var expected = Everything(plainScene);
+        plain.Frame(1 / 60f);
+        var expectedGround = Ground(plainScene);
 
         var aheadLog = new MemorySink();
         var ahead = MakeGame(aheadLog);
@@ -69,9 +90,13 @@ public class Map1GroundworkTests
         Assert.Equal(Map1Scene.Name, ahead.Scenes.ActiveSceneName);
         Assert.False(ahead.Scenes.IsPrepared(Map1Scene.Name));
         var got = Everything(ahead.Scenes.ActiveScene!);
+        ahead.Frame(1 / 60f);
+        var gotGround = Ground(ahead.Scenes.ActiveScene!);
 
         Assert.True(expected.Count > 1000, $"only {expected.Count} components");
         Assert.Equal(expected, got);
+        Assert.Equal(expectedGround, gotGround);
+        Assert.True(expectedGround.Count(h => h != "-") > 1000);
         Assert.Equal(0, plainLog.Count(LogLevel.Error));
         Assert.Equal(0, aheadLog.Count(LogLevel.Error));
     }
