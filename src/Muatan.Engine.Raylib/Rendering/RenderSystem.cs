@@ -10,7 +10,7 @@ namespace Muatan.Engine.Raylib;
 /// window. GPU objects are made lazily on first draw and kept; nothing is allocated per frame once warm.
 /// Register it with the window host; it adds <see cref="GpuTextures"/> to the runtime's services for the UI.
 /// </summary>
-public sealed class RenderSystem : IDrawSystem, IDisposable
+public sealed partial class RenderSystem : IDrawSystem, IDisposable
 {
     private const int IdleFramesBeforeFree = 600;
     private readonly List<Camera> screenCameras = [];
@@ -126,6 +126,7 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
 
         LastDrawCalls = cameraPass.DrawCalls;
         LastTriangles = cameraPass.Triangles;
+        WarmUpStep(runtime, quality);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.DisableDepthTest();
@@ -142,6 +143,7 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
 
     public void Dispose()
     {
+        ReleaseWarmTarget();
         cameraPass?.Dispose();
         shadowPass?.Dispose();
         antiAlias?.Dispose();

@@ -61,6 +61,10 @@ public sealed class SceneManager
         prepared = (name, Task.Run(() => Build(name, builder)));
     }
 
+    /// <summary>The scene <see cref="Prepare"/> has finished building, waiting for its load; null while none has.
+    /// Its components are asleep: only hosts that get a scene ready to be seen (its GPU copies) read it.</summary>
+    public Scene? PreparedScene => prepared is { Build.IsCompletedSuccessfully: true } p ? p.Build.Result : null;
+
     /// <summary>True while a build of <paramref name="name"/> begun by <see cref="Prepare"/> waits for its load.</summary>
     public bool IsPrepared(string name) => prepared is { } p && p.Name == name;
 
