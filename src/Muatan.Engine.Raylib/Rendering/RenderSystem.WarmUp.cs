@@ -20,6 +20,9 @@ public sealed partial class RenderSystem
     /// <summary>Cameras of scenes built ahead drawn so far (diagnostics and tests).</summary>
     public int WarmUpDraws { get; private set; }
 
+    /// <summary>True once every camera of <paramref name="scene"/> has been drawn ahead.</summary>
+    private bool IsWarm(Scene scene) => ReferenceEquals(scene, warmScene) && warmNext >= warmCameras.Count;
+
     private void WarmUpStep(Runtime runtime, QualitySettings quality)
     {
         if (runtime.Scenes.PreparedScene is not { } scene)

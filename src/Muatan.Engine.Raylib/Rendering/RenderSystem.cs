@@ -21,7 +21,12 @@ public sealed partial class RenderSystem : IDrawSystem, IDisposable
     private AntiAliasPass? antiAlias;
     private int frame;
 
-    public RenderSystem(Runtime runtime) => runtime.Services.Set(Textures);
+    public RenderSystem(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Services.Set(Textures);
+        runtime.Scenes.AddReadyToShow(IsWarm);
+    }
 
     /// <summary>Makes the renderer, registers it, and lets an already installed UI show its textures.</summary>
     public static RenderSystem Install(Runtime runtime)

@@ -7,6 +7,11 @@ public sealed class SceneManager
     private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
     private string? pending;
     private (string Name, Task<Scene> Build)? prepared;
+    private readonly List<Func<Scene, bool>> readyToShow = [];
+    private int framesHeldReady;
+
+    /// <summary>Frames a finished build may be held back for <see cref="AddReadyToShow"/> checks before it loads anyway.</summary>
+    public const int MaxFramesHeldReady = 30;
 
     internal SceneManager(Runtime runtime) => this.runtime = runtime;
 
@@ -138,10 +143,52 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// False: a requested load of a scene still being built ahead does not stop the frames; the current scene goes on
+    /// (asking again, as a loading scene does) and the load is made at the end of the first frame after the build is
+    /// done and every <see cref="AddReadyToShow"/> check passes (or <see cref="MaxFramesHeldReady"/> frames later).
+    /// True (the default, and for runs that must repeat frame for frame): the load waits for the build then and there.
+    /// </summary>
+    public bool WaitForPreparedBuilds { get; set; } = true;
+
+    /// <summary>A check a finished build must pass before its load when <see cref="WaitForPreparedBuilds"/> is off (the
+    /// window's renderer: its GPU copies are made).</summary>
+    public void AddReadyToShow(Func<Scene, bool> check) => readyToShow.Add(check ?? throw new ArgumentNullException(nameof(check)));
+
+    private bool HoldsBack(string name)
+    {
+        if (WaitForPreparedBuilds || prepared is not { } p || p.Name != name)
+        {
+            return false;
+        }
+
+        if (!p.Build.IsCompleted)
+        {
+            return true;
+        }
+
+        if (!p.Build.IsCompletedSuccessfully || framesHeldReady >= MaxFramesHeldReady)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < readyToShow.Count; i++)
+        {
+            if (!readyToShow[i](p.Build.Result))
+            {
+                framesHeldReady++;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     internal void PerformPendingLoad()
     {
-        if (pending is { } name)
+        if (pending is { } name && !HoldsBack(name))
         {
+            framesHeldReady = 0;
             LoadNow(name);
             runtime.Time.SceneLoadedSinceLastFrame = true;
         }

@@ -13,6 +13,9 @@ public class ScenePrepareTests
 
         public ManualResetEventSlim Built { get; } = new();
 
+        /// <summary>The build of "Map1" waits for this before it ends.</summary>
+        public ManualResetEventSlim Release { get; } = new(initialState: true);
+
         public Runtime Runtime { get; }
 
         public MemorySink Log { get; }
@@ -28,6 +31,7 @@ public class ScenePrepareTests
                     BuildThreads.Add(Environment.CurrentManagedThreadId);
                 Record(s, "Truck", "new");
                 extra?.Invoke(s);
+                Release.Wait();
                 Built.Set();
             });
             Runtime.Scenes.LoadNow("Loading");
@@ -118,4 +122,59 @@ public class ScenePrepareTests
         Assert.False(w.Runtime.Scenes.IsPrepared("Map2"));
         Assert.Empty(w.BuildThreads);
     }
+
+    /// <summary>Frames that end with the loading scene still up after a load is asked for in every one of them.</summary>
+    private static int FramesBeforeLoad(World w, Func<int, bool> releaseAt)
+    {
+        for (var frame = 0; frame < 200; frame++)
+        {
+            if (releaseAt(frame))
+            {
+                w.Release.Set();
+                Assert.True(SpinWait.SpinUntil(() => w.Runtime.Scenes.PreparedScene is not null, TimeSpan.FromSeconds(30)));
+            }
+
+            w.Runtime.Scenes.Load("Map1");
+            w.Runtime.Frame(1 / 60f);
+            if (w.Runtime.Scenes.ActiveSceneName == "Map1")
+                return frame;
+            Thread.Sleep(1);
+        }
+
+        return -1;
+    }
+
+    [Fact]
+    public void Without_waiting_the_frames_go_on_while_the_build_runs_and_the_load_comes_with_the_first_frame_after_it()
+    {
+        var w = new World();
+        w.Release.Reset();
+        w.Runtime.Scenes.WaitForPreparedBuilds = false;
+        w.Runtime.Scenes.Prepare("Map1");
+
+        var loadedAt = FramesBeforeLoad(w, frame => frame == 5); // the build ends before frame 5
+
+        Assert.Equal(5, loadedAt);
+        Assert.Single(w.BuildThreads);
+        Assert.Contains("old.Update", w.Journal.Skip(3)); // the loading scene ran on meanwhile
+    }
+
+    [Theory]
+    [InlineData(true, 0, 0)] // waiting: the first frame that asks loads, checks or not
+    [InlineData(false, 3, 3)] // a check that passes from the fourth frame on holds the load three frames
+    [InlineData(false, 1000, ScenesHeld)] // a check that never passes holds it no longer than the limit
+    public void A_finished_build_is_held_for_the_ready_checks_only_when_not_waiting(bool wait, int failingChecks, int expectedFrame)
+    {
+        var w = new World();
+        w.Runtime.Scenes.WaitForPreparedBuilds = wait;
+        var asked = 0;
+        w.Runtime.Scenes.AddReadyToShow(_ => ++asked > failingChecks);
+        w.Runtime.Scenes.Prepare("Map1");
+        Assert.True(w.Built.Wait(TimeSpan.FromSeconds(30)));
+        SpinWait.SpinUntil(() => w.Runtime.Scenes.PreparedScene is not null, TimeSpan.FromSeconds(30));
+
+        Assert.Equal(expectedFrame, FramesBeforeLoad(w, _ => false));
+    }
+
+    private const int ScenesHeld = SceneManager.MaxFramesHeldReady;
 }
