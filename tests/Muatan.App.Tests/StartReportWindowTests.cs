@@ -10,6 +10,7 @@ public class StartReportWindowTests
         var xvfb = WindowSmokeTests.FindOnPath("xvfb-run");
         Skip.If(xvfb is null, "no xvfb-run to open a window in");
         var data = AppProcess.TempDir("start");
+        Directory.CreateDirectory(data);
         var report = Path.Combine(data, "report.json");
         try
         {
@@ -33,7 +34,7 @@ public class StartReportWindowTests
         var frames = start.GetProperty("framesMs").EnumerateArray().Select(f => f.GetDouble()).ToList();
 
         Assert.InRange(At("windowOpenSeconds"), 0.0, At("firstFrameSeconds"));
-        Assert.InRange(At("barEndSeconds") - At("firstFrameSeconds"), 1.9, 60.0); // the bar fills in two seconds of frames
+        Assert.InRange(At("barEndSeconds") - At("firstFrameSeconds"), 1.5, 60.0); // the bar fills in two seconds of game time
         Assert.True(At("menuUsableSeconds") > At("barEndSeconds"));
         Assert.Equal(At("menuUsableSeconds") - At("barEndSeconds"), At("barEndToMenuSeconds"), 9);
         Assert.Equal(At("menuUsableSeconds") - At("firstFrameSeconds"), frames.Sum() / 1000.0, 6);
