@@ -10,7 +10,7 @@ namespace Muatan.Engine.Raylib;
 /// window. GPU objects are made lazily on first draw and kept; nothing is allocated per frame once warm.
 /// Register it with the window host; it adds <see cref="GpuTextures"/> to the runtime's services for the UI.
 /// </summary>
-public sealed class RenderSystem : IDrawSystem, IDisposable
+public sealed partial class RenderSystem : IDrawSystem, IDisposable
 {
     private const int IdleFramesBeforeFree = 600;
     private readonly List<Camera> screenCameras = [];
@@ -21,7 +21,12 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
     private AntiAliasPass? antiAlias;
     private int frame;
 
-    public RenderSystem(Runtime runtime) => runtime.Services.Set(Textures);
+    public RenderSystem(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Services.Set(Textures);
+        runtime.Scenes.AddReadyToShow(IsWarm);
+    }
 
     /// <summary>Makes the renderer, registers it, and lets an already installed UI show its textures.</summary>
     public static RenderSystem Install(Runtime runtime)
@@ -131,6 +136,7 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
 
         LastDrawCalls = cameraPass.DrawCalls;
         LastTriangles = cameraPass.Triangles;
+        WarmUpStep(runtime, quality);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.DisableDepthTest();
@@ -147,6 +153,7 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
 
     public void Dispose()
     {
+        ReleaseWarmTarget();
         cameraPass?.Dispose();
         shadowPass?.Dispose();
         antiAlias?.Dispose();
