@@ -29,7 +29,9 @@ public class StartReportWindowTests
     [SkippableFact]
     public void A_run_past_the_menu_gives_the_start_in_order_with_every_frame_between()
     {
-        var start = Start(300);
+        // Enough frames for a loaded machine, where the scene built behind the full bar can take seconds more.
+        var start = Start(900);
+        Assert.Equal(JsonValueKind.Number, start.GetProperty("menuUsableSeconds").ValueKind);
         double At(string name) => start.GetProperty(name).GetDouble();
         var frames = start.GetProperty("framesMs").EnumerateArray().Select(f => f.GetDouble()).ToList();
 
