@@ -24,4 +24,27 @@ public sealed class CameraClearanceTests(ITestOutputHelper output)
         Assert.True(watch.ChaseFrames > 0);
         Assert.True(watch.FaultCount == 0, watch.Describe());
     }
+
+    /// <summary>The watch itself, on the real map: a camera put inside a house, under the ground, or where a house
+    /// stands between it and the truck is each one fault, named; behind the truck on the road it is none.</summary>
+    [Theory]
+    [InlineData(-34f, 3.9f, -780f, false, "inside House")]
+    [InlineData(2.75f, -4f, -880f, false, "under the ground")]
+    [InlineData(50f, 3f, -800f, true, "the truck hidden by House")]
+    [InlineData(2.75f, 5f, -871f, true, null)]
+    public void The_watch_names_a_camera_inside_a_house_under_the_ground_or_behind_one(float x, float y, float z, bool chasing, string? fault)
+    {
+        var w = Overlays.OverlayWorld.InPlay();
+        var camera = w.Scene.FindFirst<Muatan.Kits.SmoothFollow>()!;
+        camera.follow = chasing;
+        camera.Enabled = false; // stays where it is put
+        camera.Transform.Position = new System.Numerics.Vector3(x, y, z);
+        var watch = new CameraWatch(w.Runtime);
+        watch.AfterFrame();
+
+        Assert.Equal(1, watch.Frames);
+        Assert.Equal(fault is null ? 0 : 1, watch.FaultCount);
+        if (fault is not null)
+            Assert.Contains(fault, watch.Faults[0], StringComparison.Ordinal);
+    }
 }
