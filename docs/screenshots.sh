@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
 # Makes the README's pictures with the game itself, so they show the game as it is now: the main menu, the play
-# screen, the body workshop and a delivery at the factory. Each picture is a fresh game in a 1280x720 virtual
+# screen, the body workshop, a delivery at the factory, a town junction taken by keys, the chevrons after a wrong turn
+# and the chase camera pulled in by a house. Each picture is a fresh game in a 1280x720 virtual
 # screen (Xvfb), on a data folder and desktop settings of its own, stepped on a fixed clock so that every run
 # draws the same frame; the game's report says what was on screen, and a picture whose screen is not the one
 # asked for stops the script. The PNGs land in docs/screenshots/ (quantised with pngquant and squeezed with
 # optipng when those are installed: apt-get install pngquant optipng).
 #
-#   docs/screenshots.sh            all four pictures
+#   docs/screenshots.sh            all seven pictures
 #   docs/screenshots.sh menu play  just those
 #
 # When the game changes so that the demo driver reaches the workshop or the factory at another time, the check
@@ -55,7 +56,7 @@ shot() {
 }
 
 wanted=("$@")
-[ ${#wanted[@]} -gt 0 ] || wanted=(menu play workshop delivery)
+[ ${#wanted[@]} -gt 0 ] || wanted=(menu play workshop delivery junction wrong-turn follow-house)
 for name in "${wanted[@]}"; do
     case "$name" in
         # The main menu over the town, once the loading bar is gone.
@@ -67,7 +68,18 @@ for name in "${wanted[@]}"; do
             --fixed-dt 0.0333333 --autodrive ;;
         # The demo driver's first load of woods rolling into the factory's bay (longer frames: the drive is long).
         delivery) shot delivery 2235 '"WoodsLoadStatus":1.*"camera":"Factory1Camera"' --fixed-dt 0.2 --autodrive ;;
-        *) echo "screenshots: no picture named $name (menu, play, workshop, delivery)" >&2; exit 2 ;;
+        # Keys only, as a newcomer drives: up the avenue, brake, and the first left turn of mission 0 at 8 mph, the
+        # chevrons curving into the street ahead.
+        junction) shot junction 420 '"front":"play".*"camera":"FollowCamera","cameraPulledIn":false' --fixed-dt 0.0333333 \
+            --input "$out/junction.txt" ;;
+        # Straight on where mission 0 turns left: the chevrons leave the mission's path and lay the way planned
+        # again in the lanes, on to the next junction to turn round there and back, as the minimap's amber way goes.
+        wrong-turn) shot wrong-turn 540 '"front":"play".*"camera":"FollowCamera"' --fixed-dt 0.0333333 --input "$out/wrong-turn.txt" ;;
+        # Keys only again: past that turn, stopped on the verge and reversing round in a circle towards a house; the
+        # chase camera is pulled in short of the house and the truck stays in sight.
+        follow-house) shot follow-house 870 '"front":"play".*"camera":"FollowCamera","cameraPulledIn":true' --fixed-dt 0.0333333 \
+            --input "$out/follow-house.txt" ;;
+        *) echo "screenshots: no picture named $name (menu, play, workshop, delivery, junction, wrong-turn, follow-house)" >&2; exit 2 ;;
     esac
 done
 ls -l "$out"/*.png

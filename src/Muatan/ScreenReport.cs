@@ -5,7 +5,8 @@ namespace Muatan;
 
 /// <summary>
 /// The report's "screen" section: what the player saw at the last frame. The screens that were up (the last
-/// one in front), the mission dialogue when open, the camera the picture came from, and every on-screen
+/// one in front), the mission dialogue when open, the camera the picture came from (and, for the chase camera,
+/// whether something solid pulled it in towards the truck), and every on-screen
 /// control that was drawn, with its caption, its rectangle in 1280x720 reference coordinates (as --input
 /// takes them) and whether a press at its centre would reach it. Noted after every frame, since the scene is
 /// gone by the time the report is written; installed only when a report is asked for.
@@ -21,6 +22,7 @@ internal sealed class ScreenReport : ILateFrameSystem
     private string? dialogueText;
     private string? dialogueButton;
     private string? camera;
+    private bool cameraPulledIn;
     private bool controlsHidden;
 
     private readonly record struct Control(string Name, string? Caption, bool Interactable, bool Reachable, UIRect Rect);
@@ -48,6 +50,7 @@ internal sealed class ScreenReport : ILateFrameSystem
         dialogueText = screen.DialogueText;
         dialogueButton = screen.DialogueButton;
         camera = screen.Camera?.SceneObject.Name;
+        cameraPulledIn = screen.Camera?.GetComponent<Muatan.Kits.SmoothFollow>() is { follow: true, IsPulledIn: true };
         controlsHidden = screen.ControlsHidden;
         NoteControls();
     }
@@ -88,6 +91,7 @@ internal sealed class ScreenReport : ILateFrameSystem
             ["button"] = dialogueButton,
         },
         ["camera"] = camera,
+        ["cameraPulledIn"] = cameraPulledIn,
         ["controlsHidden"] = controlsHidden,
         ["controls"] = controls.Select(c => new Dictionary<string, object?>
         {

@@ -36,7 +36,28 @@ public static partial class OverlayBuilder
         route.factories[1] = refs.WoodFactoryTriggers[1];
         route.sandHut = refs.SandStartTrigger;
         route.height = Map1World.MinimapIconHeight - 4f;
+        route.chevrons = BuildRouteChevrons(scene, refs);
         obj.SetActive(true);
         return route;
+    }
+
+    /// <summary>The chevrons for a planned way off the mission's path: on the road, drawn as the paths' own are.</summary>
+    private static RouteChevrons BuildRouteChevrons(Scene scene, Map1Refs refs)
+    {
+        var obj = scene.CreateObject("Route Markers");
+        obj.Layer = WorldLayers.PathMarkers;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Material = refs.PathMarkerMaterial ?? new Material("Path Marker") { Unlit = true, Color = WayColours.Way };
+        obj.SetActive(false);
+        var chevrons = obj.AddComponent<RouteChevrons>();
+        chevrons.markers = renderer;
+        var paths = new List<MissionPath?> { refs.KaroseriPath?.GetComponent<MissionPath>(), refs.PaintPath?.GetComponent<MissionPath>() };
+        paths.AddRange(refs.WoodPaths.Select(p => p?.GetComponent<MissionPath>()));
+        paths.AddRange(refs.SandPaths.Select(p => p?.GetComponent<MissionPath>()));
+        chevrons.paths = [.. paths.OfType<MissionPath>()];
+        if (refs.Terrain is { } terrain)
+            chevrons.roadHeight = terrain.RoadHeight;
+        obj.SetActive(true);
+        return chevrons;
     }
 }

@@ -9,7 +9,8 @@ namespace Muatan.Game;
 /// by the stored mission number, back and cargo, as <see cref="MissionLadder.NextPlace"/> rules). It is planned again every <see cref="replanInterval"/> seconds of
 /// game time, and at once when the target changes, from where the truck is and the way it faces: a truck that left
 /// the line or missed a turn is shown the way on from there. The ribbon lies high above the ground on the minimap-only
-/// layer, so only the minimap camera sees it. Nothing is shown when every mission is done.
+/// layer, so only the minimap camera sees it; <see cref="chevrons"/> lay the same way on the road wherever it leaves
+/// the mission's path. Nothing is shown when every mission is done.
 /// </summary>
 public sealed class RouteGuidance : Component
 {
@@ -34,6 +35,9 @@ public sealed class RouteGuidance : Component
 
     /// <summary>The renderer of the ribbon; its object carries the mesh.</summary>
     public MeshRenderer? line;
+
+    /// <summary>The chevrons that lay the planned way on the road where it leaves the mission's path.</summary>
+    public RouteChevrons? chevrons;
 
     public SceneObject? karoseri;
     public SceneObject? paint;
@@ -118,6 +122,7 @@ public sealed class RouteGuidance : Component
         {
             route.Clear();
             line.Enabled = false;
+            chevrons?.Follow(route);
             return;
         }
 
@@ -127,12 +132,14 @@ public sealed class RouteGuidance : Component
         if (!search.Plan(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), new Vector2(facing.X, facing.Z), turnBackCost, route))
         {
             line.Enabled = false;
+            chevrons?.Follow(route);
             return;
         }
 
         PlanCount++;
         BuildRibbon();
         line.Enabled = true;
+        chevrons?.Follow(route);
     }
 
     private void BuildRibbon()

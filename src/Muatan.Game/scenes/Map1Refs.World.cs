@@ -38,6 +38,9 @@ public sealed partial class Map1Refs
     /// <summary>Gate zones of factory 1 ("FactoryCamera") and factory 2 ("FactoryCamera1").</summary>
     public SceneObject[] WoodFactoryCameraTriggers { get; } = new SceneObject[2];
 
+    /// <summary>The material the paths' chevrons are drawn with.</summary>
+    public Material? PathMarkerMaterial { get; set; }
+
     /// <summary>Sand mission k (mission k + 12): from where it begins, through the sand hut, to destination k + 1.</summary>
     public SceneObject[] SandPaths { get; } = new SceneObject[10];
 

@@ -6,6 +6,9 @@ namespace Muatan.Game;
 /// <summary>Coloured shapes added into batch meshes: boxes, cylinders, cones, roofs and chevrons.</summary>
 public static class WorldShapes
 {
+    /// <summary>Corners of one chevron: two quads, each in order around its edge.</summary>
+    public const int ChevronCorners = 8;
+
     /// <summary>Placement at <paramref name="at"/> turned by <paramref name="yawDegrees"/> about the vertical.</summary>
     public static Matrix4x4 Frame(Vector3 at, float yawDegrees) =>
         Matrix4x4.CreateRotationY(yawDegrees * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(at);
@@ -77,16 +80,30 @@ public static class WorldShapes
         var saved = b.VertexColor;
         b.VertexColor = color;
         var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, frame));
-        float hw = width * 0.5f;
-        Vector3 P(float x, float z) => Vector3.Transform(new Vector3(x, 0f, z), frame);
-        foreach (var s in new[] { -1f, 1f })
-        {
-            // From the outer back corner to the tip.
-            b.AddQuad(P(s * hw, -length * 0.5f), P(s * (hw - bar), -length * 0.5f), P(0f, (length * 0.5f) - bar), P(0f, length * 0.5f), up,
-                Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY);
-        }
-
+        Span<Vector3> c = stackalloc Vector3[ChevronCorners];
+        ChevronShape(frame, width, length, bar, c);
+        for (var q = 0; q < ChevronCorners; q += 4)
+            b.AddQuad(c[q], c[q + 1], c[q + 2], c[q + 3], up, Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY);
         b.VertexColor = saved;
+    }
+
+    /// <summary>
+    /// The corners of the chevron <see cref="Chevron"/> draws, into <paramref name="corners"/>
+    /// (<see cref="ChevronCorners"/> of them): for the left bar and then the right, from the outer back corner to
+    /// the tip.
+    /// </summary>
+    public static void ChevronShape(Matrix4x4 frame, float width, float length, float bar, Span<Vector3> corners)
+    {
+        var hw = width * 0.5f;
+        for (var side = 0; side < 2; side++)
+        {
+            var s = side == 0 ? -1f : 1f;
+            var o = side * 4;
+            corners[o] = Vector3.Transform(new Vector3(s * hw, 0f, -length * 0.5f), frame);
+            corners[o + 1] = Vector3.Transform(new Vector3(s * (hw - bar), 0f, -length * 0.5f), frame);
+            corners[o + 2] = Vector3.Transform(new Vector3(0f, 0f, (length * 0.5f) - bar), frame);
+            corners[o + 3] = Vector3.Transform(new Vector3(0f, 0f, length * 0.5f), frame);
+        }
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Muatan.Engine;
+using Muatan.Game.Tests.Cameras;
 using Muatan.Testing;
 using Xunit.Abstractions;
 
@@ -42,6 +43,7 @@ public sealed class KeyboardPlayerTests
             Surroundings = () => TruckSurroundings.Describe(runtime),
         };
         var watch = new DriveWatch(runtime);
+        var cameras = new CameraWatch(runtime);
         var wall = Stopwatch.StartNew();
 
         while (player.Failure is null && runtime.Store.GetInt(StoredKeys.MissionNumb) < 4 && runtime.Time.TimeAsDouble < Limit)
@@ -49,12 +51,14 @@ public sealed class KeyboardPlayerTests
             player.BeforeFrame();
             runtime.Frame(FrameTime);
             watch.AfterFrame(player.View.Screen == ScreenKind.Play);
+            cameras.AfterFrame();
         }
 
         wall.Stop();
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} player: {1:F0} s of game time in {2:F0} s wall, mission {3}, money {4}",
             who, runtime.Time.TimeAsDouble, wall.Elapsed.TotalSeconds, runtime.Store.GetInt(StoredKeys.MissionNumb), runtime.Store.GetInt(StoredKeys.Money)));
         output.WriteLine(watch.Describe());
+        output.WriteLine(cameras.Describe());
         foreach (var line in player.Trail)
             output.WriteLine(line);
 
@@ -68,5 +72,8 @@ public sealed class KeyboardPlayerTests
         Assert.Equal((1, 1, 1), (runtime.Store.GetInt(StoredKeys.BackWoodBuyed), runtime.Store.GetInt(StoredKeys.BackApplied), runtime.Store.GetInt(StoredKeys.BodyColor)));
         Assert.Equal(0, log.Count(LogLevel.Error));
         Assert.True(watch.LongestOff <= MostOffAsphalt, $"the {who} player: {watch.Describe()}");
+        // The views over the player's drive: never inside a wall, a house or the ground, the truck always in sight.
+        Assert.True(cameras.ChaseFrames > 0);
+        Assert.True(cameras.FaultCount == 0, $"the {who} player: {cameras.Describe()}");
     }
 }

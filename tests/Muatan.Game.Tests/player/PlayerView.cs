@@ -145,8 +145,8 @@ internal sealed class PlayerView
         return new Vector2(mid.X, mid.Z);
     }
 
-    /// <summary>The chevrons painted on the road within <see cref="ChevronSight"/> of the truck: each one's centre
-    /// and the way its tip points.</summary>
+    /// <summary>The chevrons painted on the road within <see cref="ChevronSight"/> of the truck: each drawn one's
+    /// centre (a slot whose two quads are degenerate draws nothing and is not seen).</summary>
     public IReadOnlyList<Vector2> Chevrons
     {
         get
@@ -159,16 +159,23 @@ internal sealed class PlayerView
             foreach (var r in renderers)
             {
                 if (!r.Enabled || !r.SceneObject.ActiveInHierarchy || r.SceneObject.Layer != WorldLayers.PathMarkers
-                    || r.SceneObject.Name != "Road Markers" || r.Mesh is not { } mesh)
+                    || r.SceneObject.Name is not ("Road Markers" or "Route Markers") || r.Mesh is not { } mesh)
                     continue;
                 var toWorld = r.Transform.LocalToWorld;
                 var p = mesh.Positions;
-                const int perChevron = 8; // two quads
-                for (var i = 0; i + perChevron <= p.Length; i += perChevron)
+                var index = mesh.Indices;
+                const int perChevron = WorldShapes.ChevronCorners; // two quads
+                const int indicesPerChevron = 12;
+                for (var n = 0; (n + 1) * perChevron <= p.Length && (n + 1) * indicesPerChevron <= index.Length; n++)
                 {
+                    var drawn = false;
+                    for (var k = 1; k < indicesPerChevron; k++)
+                        drawn |= index[(n * indicesPerChevron) + k] != index[n * indicesPerChevron];
+                    if (!drawn)
+                        continue;
                     var sum = Vector3.Zero;
                     for (var k = 0; k < perChevron; k++)
-                        sum += p[i + k];
+                        sum += p[(n * perChevron) + k];
                     var c = Vector3.Transform(sum / perChevron, toWorld);
                     var at = new Vector2(c.X, c.Z);
                     if (Vector2.Distance(at, truck.Position) <= ChevronSight)

@@ -10,12 +10,20 @@ public static partial class Map1World
     /// <summary>Height of the path markers above the road (above every road's own surface and markings).</summary>
     public const float MarkerLift = 0.24f;
 
+    /// <summary>A chevron's size on the road: width across, length along and the width of its bars, metres.</summary>
+    public const float ChevronWidth = 2.8f;
+
+    public const float ChevronLength = 2.2f;
+
+    public const float ChevronBar = 0.7f;
+
     /// <summary>The mission paths: chevrons on the road, beacons at the pick-up and the target. All off. The minimap shows the
     /// way once, as the route planned from wherever the truck is (guidance), not as a second line of its own.</summary>
     private static void BuildPaths(WorldBuild w)
     {
         var parent = w.Group("Mission Paths");
         var m = w.Layout.Missions;
+        w.Refs.PathMarkerMaterial = w.Materials.PathMarker;
         w.Refs.KaroseriPath = PathObject(w, parent, "Karoseri Path", m.KaroseriPath);
         w.Refs.PaintPath = PathObject(w, parent, "Paint Path", m.PaintPath);
         for (var k = 0; k < 10; k++)
@@ -45,7 +53,7 @@ public static partial class Map1World
             while (next <= travelled + len)
             {
                 var p = Vector2.Lerp(a, b, (next - travelled) / MathF.Max(len, 1e-4f));
-                WorldShapes.Chevron(markers, WorldShapes.Frame(w.OnRoad(p, MarkerLift), WorldBuild.Yaw(dir)), 2.8f, 2.2f, 0.7f, Color.White);
+                WorldShapes.Chevron(markers, WorldShapes.Frame(w.OnRoad(p, MarkerLift), WorldBuild.Yaw(dir)), ChevronWidth, ChevronLength, ChevronBar, Color.White);
                 next += MarkerSpacing;
             }
 
@@ -53,7 +61,11 @@ public static partial class Map1World
         }
 
         var markerObject = w.MeshObject("Road Markers", o, markers.Build(name + " Markers"), w.Materials.PathMarker, WorldLayers.PathMarkers);
-        markerObject.GetComponent<MeshRenderer>()!.CastShadows = false;
+        var renderer = markerObject.GetComponent<MeshRenderer>()!;
+        renderer.CastShadows = false;
+        var path = o.AddComponent<MissionPath>();
+        path.points = [.. line];
+        path.markers = renderer;
         if (route.Via is not null && w.Layout.Place(route.Via) is { } via && w.Network.Locate(via) is { } viaAt)
         {
             Beacon(w, o, viaAt.Point);
