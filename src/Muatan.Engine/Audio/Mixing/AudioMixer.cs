@@ -3,7 +3,8 @@ using System.Threading;
 namespace Muatan.Engine;
 
 /// <summary>
-/// Mixes the audio sources into one mono stream. The game thread only copies each source's parameters with
+/// Mixes the audio sources into one stereo stream of interleaved left-right frames, each source at its
+/// <see cref="AudioSource.pan"/>. The game thread only copies each source's parameters with
 /// <see cref="Post"/> once a frame; the sound side calls <see cref="Render"/> whenever the speaker needs samples,
 /// from any thread, and mixes from the last parameters it has, so slow frames leave no hole. Pitch and gain glide
 /// per sample to each new value, a dip shorter than a read interval is still heard, a stop fades out, a restart
@@ -14,6 +15,9 @@ public sealed class AudioMixer
 {
     /// <summary>Sources heard at once; any beyond are silent.</summary>
     public const int MaxVoices = 48;
+
+    /// <summary>Samples per frame of the output: left, then right.</summary>
+    public const int Channels = 2;
 
     private readonly Lock gate = new();
     private readonly VoiceParameters[] posted = new VoiceParameters[MaxVoices];
@@ -27,7 +31,7 @@ public sealed class AudioMixer
     private int generations;
     private bool news;
 
-    /// <summary>The glide lengths, in samples at the output rate.</summary>
+    /// <summary>The glide lengths, in frames at the output rate.</summary>
     public sealed class Timing
     {
         internal Timing(int sampleRate)
@@ -64,7 +68,7 @@ public sealed class AudioMixer
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(sampleRate, 0);
         SampleRate = sampleRate;
         Ramps = new Timing(sampleRate);
-        limiter = new MasterLimiter(sampleRate);
+        limiter = new MasterLimiter(sampleRate, channels: Channels);
         for (int i = 0; i < MaxVoices; i++)
         {
             voices[i] = new MixVoice(Ramps);
@@ -107,6 +111,7 @@ public sealed class AudioMixer
                 p.PlayId = s.PlayId;
                 p.StartSample = s.time * (double)s.clip.SampleRate;
                 p.Pitch = s.pitch;
+                p.Pan = s.pan;
                 p.Gain = s.volume * s.GroupVolume * masterVolume;
                 p.LowestGain = Math.Min(p.LowestGain, p.Gain);
                 p.Loop = s.loop;
@@ -140,7 +145,8 @@ public sealed class AudioMixer
         }
     }
 
-    /// <summary>Sound side: fills <paramref name="output"/> with the next samples of the mix.</summary>
+    /// <summary>Sound side: fills <paramref name="output"/> with the next frames of the mix, left and right
+    /// interleaved; an odd last sample is left silent.</summary>
     public void Render(Span<float> output)
     {
         // Never wait for the game thread: while it is posting, play on with what was taken last time; what it
