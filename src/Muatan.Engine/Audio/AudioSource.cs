@@ -69,6 +69,9 @@ public sealed class AudioSource : Component
 
     private float position;
 
+    /// <summary>The play last written to the audio system's <see cref="AudioSystem.Plays"/>.</summary>
+    internal int LoggedPlayId { get; set; } = int.MinValue;
+
     /// <summary>The play last handed to the mixer, kept by the mixer.</summary>
     internal int PostedPlayId { get; set; } = int.MinValue;
 

@@ -25,6 +25,7 @@ public sealed class AudioMixer
     private readonly MixVoice[] voices = new MixVoice[MaxVoices];
     private readonly AudioSource?[] owners = new AudioSource?[MaxVoices];
     private readonly int[] seen = new int[MaxVoices];
+    private readonly AudioClip[] startedClips = new AudioClip[MaxVoices];
     private readonly Dictionary<AudioSource, int> slots = new(MaxVoices);
     private readonly MasterLimiter limiter;
     private int stamp;
@@ -79,6 +80,12 @@ public sealed class AudioMixer
     public int SampleRate { get; }
 
     public Timing Ramps { get; }
+
+    /// <summary>When each play's first samples left the mixer for the device, on the wall clock (sound side).</summary>
+    public PlayLog Handed { get; } = new();
+
+    /// <summary>How the device asked for samples: how often, how many at a time, the longest wait between asks.</summary>
+    public RenderStats Reads { get; } = new();
 
     /// <summary>The limiter's gain on the last sample rendered: below 1 while it holds a peak down.</summary>
     public float LimiterGain => limiter.Gain;
@@ -149,6 +156,7 @@ public sealed class AudioMixer
     /// interleaved; an odd last sample is left silent.</summary>
     public void Render(Span<float> output)
     {
+        Reads.Count(output.Length / Channels);
         // Never wait for the game thread: while it is posting, play on with what was taken last time; what it
         // posts (dips included) is taken on the next call.
         bool fresh = false;
@@ -175,16 +183,23 @@ public sealed class AudioMixer
         }
 
         output.Clear();
+        int started = 0;
         for (int i = 0; i < MaxVoices; i++)
         {
             var v = voices[i];
-            if (fresh)
-                v.Apply(taken[i]);
+            if (fresh && v.Apply(taken[i]))
+                startedClips[started++] = taken[i].Clip!;
             if (v.Active)
                 v.MixInto(output);
         }
 
         limiter.Process(output);
+        if (started > 0)
+        {
+            var now = DateTime.UtcNow;
+            for (int i = 0; i < started; i++)
+                Handed.Add(startedClips[i].Name, -1, now);
+        }
     }
 
     private int FreeSlot()

@@ -40,12 +40,13 @@ internal sealed class MixVoice
 
     public float CurrentPitch => pitch.Value;
 
-    public void Apply(in VoiceParameters p)
+    /// <summary>Takes the game's latest word on this voice; true when it starts a play.</summary>
+    public bool Apply(in VoiceParameters p)
     {
         if (p.Clip is null)
         {
             Release();
-            return;
+            return false;
         }
 
         bool fresh = p.Generation != Generation || p.PlayId != PlayId;
@@ -54,7 +55,7 @@ internal sealed class MixVoice
             // A one-shot may have started and ended between two reads (a short click in a slow frame): it is still heard.
             Start(p);
             playOut = !p.Playing;
-            return;
+            return true;
         }
 
         if (fresh || !p.Playing)
@@ -64,7 +65,7 @@ internal sealed class MixVoice
                 playOut = true;
             else
                 Release();
-            return;
+            return false;
         }
 
         loop = p.Loop;
@@ -86,6 +87,8 @@ internal sealed class MixVoice
         {
             gain.To(p.Gain, timing.GainRamp);
         }
+
+        return false;
     }
 
     /// <summary>Fades whatever plays out.</summary>
