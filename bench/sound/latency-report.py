@@ -37,7 +37,8 @@ sound = r.get("sound")
 if not sound:
     print("the report has no sound section (no sound device?)"); sys.exit(1)
 asks = sound["deviceAsks"]
-print(f"device asks: {asks['count']}, {asks['fewestFrames']}-{asks['mostFrames']} frames each, "
+print(f"the game asked the sound server for a {sound.get('serverBufferMs')} ms buffer; "
+      f"device asks: {asks['count']}, {asks['fewestFrames']}-{asks['mostFrames']} frames each, "
       f"longest gap {asks['longestGapMs']} ms")
 if server:
     buffered, sink = [], []

@@ -34,6 +34,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (!RL.IsAudioDeviceReady())
         {
+            ServerBufferMs = SoundServerBuffer.Ask();
             RL.InitAudioDevice();
             ownsDevice = true;
         }
@@ -46,6 +47,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
     }
 
     public bool IsAvailable { get; }
+
+    /// <summary>The sound server's buffer for the game's stream, in ms, where the game could say (see
+    /// <see cref="SoundServerBuffer"/>).</summary>
+    public int? ServerBufferMs { get; }
 
     /// <summary>The mixer the device plays.</summary>
     public AudioMixer Mixer => mixer;

@@ -13,16 +13,18 @@ internal static class SoundReport
     {
         if (!backend.IsAvailable)
             return;
-        runtime.Services.GetOrAdd(() => new ReportSections()).Add("sound", () => Describe(audio, backend.Mixer));
+        runtime.Services.GetOrAdd(() => new ReportSections()).Add("sound", () => Describe(audio, backend));
     }
 
-    private static Dictionary<string, object?> Describe(AudioSystem audio, AudioMixer mixer)
+    private static Dictionary<string, object?> Describe(AudioSystem audio, RaylibAudioBackend backend)
     {
+        var mixer = backend.Mixer;
         var asks = mixer.Reads;
         return new Dictionary<string, object?>
         {
             ["sampleRate"] = mixer.SampleRate,
             ["channels"] = AudioMixer.Channels,
+            ["serverBufferMs"] = backend.ServerBufferMs,
             ["deviceAsks"] = new Dictionary<string, object>
             {
                 ["count"] = asks.Asks,
