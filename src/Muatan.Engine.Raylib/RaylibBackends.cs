@@ -14,7 +14,8 @@ public static class RaylibBackends
         ArgumentNullException.ThrowIfNull(runtime);
         UIDrawSystem.Install(runtime); // first, so the renderer can hand it render textures
         RenderSystem.Install(runtime);
-        AudioSystem.Install(runtime, new RaylibAudioBackend(runtime.Log));
+        var sound = new RaylibAudioBackend(runtime.Log);
+        SoundReport.Add(runtime, AudioSystem.Install(runtime, sound), sound);
         return new RaylibInputBackend();
     }
 }

@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Muatan.Engine.Raylib.Audio;
 
 /// <summary>
-/// Makes the engine's audio sources heard through raylib: one mono float stream that raylib's audio thread
+/// Makes the engine's audio sources heard through raylib: one stereo float stream that raylib's audio thread
 /// fills by calling back into an <see cref="AudioMixer"/> whenever the device needs samples. The game thread
 /// only posts the sources' parameters once a frame, so a slow frame never starves the speaker, and the device
 /// asks for a few milliseconds at a time, so a change is heard within one device period. The stream runs from
@@ -34,6 +34,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (!RL.IsAudioDeviceReady())
         {
+            ServerBufferMs = SoundServerBuffer.Ask();
             RL.InitAudioDevice();
             ownsDevice = true;
         }
@@ -47,13 +48,17 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public bool IsAvailable { get; }
 
+    /// <summary>The sound server's buffer for the game's stream, in ms, where the game could say (see
+    /// <see cref="SoundServerBuffer"/>).</summary>
+    public int? ServerBufferMs { get; }
+
     /// <summary>The mixer the device plays.</summary>
     public AudioMixer Mixer => mixer;
 
     private unsafe void Open()
     {
         RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
-        stream = RL.LoadAudioStream(OutputRate, 32, 1);
+        stream = RL.LoadAudioStream(OutputRate, 32, AudioMixer.Channels);
         Volatile.Write(ref playing, mixer);
         RL.SetAudioStreamCallback(stream, &Fill);
         RL.PlayAudioStream(stream);
@@ -63,7 +68,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static unsafe void Fill(void* buffer, uint frames)
     {
-        var output = new Span<float>(buffer, (int)frames);
+        var output = new Span<float>(buffer, (int)frames * AudioMixer.Channels);
         if (Volatile.Read(ref playing) is { } m)
             m.Render(output);
         else

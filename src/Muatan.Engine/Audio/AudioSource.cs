@@ -2,7 +2,7 @@ namespace Muatan.Engine;
 
 /// <summary>
 /// Plays an <see cref="AudioClip"/>: <see cref="Play"/>, <see cref="Stop"/>, <see cref="isPlaying"/>,
-/// <see cref="volume"/>, <see cref="pitch"/> and <see cref="loop"/>. The play position advances with the
+/// <see cref="volume"/>, <see cref="pitch"/>, <see cref="pan"/> and <see cref="loop"/>. The play position advances with the
 /// frame time times the pitch whether or not a sound device exists, so <see cref="isPlaying"/> turns false
 /// when a one-shot clip has run its length, headless exactly as in a window. A source that is switched off
 /// stops; with <see cref="playOnAwake"/> it starts again each time it is switched on.
@@ -11,6 +11,7 @@ public sealed class AudioSource : Component
 {
     private float vol = 1f;
     private float pit = 1f;
+    private float place;
     private long playFrame = -1;
 
     public AudioClip? clip;
@@ -41,6 +42,14 @@ public sealed class AudioSource : Component
         set => pit = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 3f);
     }
 
+    /// <summary>Where the sound stands between the speakers: -1 left, 0 in the middle (as loud in both as a
+    /// centred sound always was), 1 right. A change while it plays glides over a few milliseconds.</summary>
+    public float pan
+    {
+        get => place;
+        set => place = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+    }
+
     public bool isPlaying { get; private set; }
 
     /// <summary>True once a one-shot has played to its end by itself (not stopped), until it plays again.</summary>
@@ -59,6 +68,9 @@ public sealed class AudioSource : Component
     }
 
     private float position;
+
+    /// <summary>The play last written to the audio system's <see cref="AudioSystem.Plays"/>.</summary>
+    internal int LoggedPlayId { get; set; } = int.MinValue;
 
     /// <summary>The play last handed to the mixer, kept by the mixer.</summary>
     internal int PostedPlayId { get; set; } = int.MinValue;

@@ -21,6 +21,9 @@ public sealed class AudioSystem : ILateFrameSystem, ISceneLifecycleSystem, IDisp
 
     public AudioLibrary Clips { get; }
 
+    /// <summary>Every play and seek of a source, with the wall clock of the frame that made it.</summary>
+    public PlayLog Plays { get; } = new();
+
     /// <summary>Overall loudness, 0 to 1.</summary>
     public float MasterVolume
     {
@@ -63,8 +66,12 @@ public sealed class AudioSystem : ILateFrameSystem, ISceneLifecycleSystem, IDisp
         long frame = scene.Runtime.Time.FrameCount;
         for (int i = 0; i < sources.Count; i++)
         {
-            sources[i].Advance(dt, frame);
-            sources[i].GroupVolume = (sources[i].group ?? DefaultGroup)?.Volume ?? 1f;
+            var s = sources[i];
+            if (s.LoggedPlayId != s.PlayId && s.clip is { } clip && (s.isPlaying || s.RanOut))
+                Plays.Add(clip.Name, frame, scene.Runtime.Time.FrameStartedUtc);
+            s.LoggedPlayId = s.PlayId;
+            s.Advance(dt, frame);
+            s.GroupVolume = (s.group ?? DefaultGroup)?.Volume ?? 1f;
         }
         Backend?.Update(sources, master);
     }

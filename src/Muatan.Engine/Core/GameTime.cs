@@ -36,10 +36,14 @@ public sealed class GameTime
 
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>The wall clock (UTC) as this frame began: its input was there to read from then on.</summary>
+    public DateTime FrameStartedUtc { get; private set; }
+
     internal double FixedAccumulator { get; set; }
 
     internal void Advance(float rawDelta)
     {
+        FrameStartedUtc = DateTime.UtcNow;
         if (!float.IsFinite(rawDelta) || rawDelta < 0f)
         {
             rawDelta = 0f;

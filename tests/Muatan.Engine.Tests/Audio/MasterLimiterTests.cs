@@ -79,4 +79,44 @@ public sealed class MasterLimiterTests
             Assert.True(worst < 0.02f, $"the gain stepped by {worst}");
         }
     }
+
+    [Fact]
+    public void A_peak_on_one_channel_holds_the_other_down_by_the_same_gain()
+    {
+        // Left: a quiet sine that turns loud; right: a quiet sine of another pitch throughout.
+        const int Frames = 44100;
+        var input = new float[Frames * 2];
+        for (int i = 0; i < Frames; i++)
+        {
+            input[2 * i] = (i < 10000 ? 0.3f : 2.5f) * MathF.Sin(2 * MathF.PI * 220f * i / 44100f);
+            input[(2 * i) + 1] = 0.3f * MathF.Sin(2 * MathF.PI * 330f * i / 44100f);
+        }
+
+        var output = (float[])input.Clone();
+        var limiter = new MasterLimiter(44100, channels: 2);
+        int at = 0, piece = 1;
+        while (at < output.Length)
+        {
+            int n = Math.Min(2 * ((piece * 37 % 700) + 1), output.Length - at);
+            limiter.Process(output.AsSpan(at, n));
+            at += n;
+            piece++;
+        }
+
+        Assert.True(MixWorld.Peak(output) <= MasterLimiter.Ceiling, $"peak {MixWorld.Peak(output)}");
+        int lag = limiter.LookAhead;
+        float worst = 0f, lowest = 1f;
+        for (int i = lag; i < Frames; i++)
+        {
+            float inLeft = input[2 * (i - lag)], inRight = input[(2 * (i - lag)) + 1];
+            if (Math.Abs(inLeft) < 0.05f || Math.Abs(inRight) < 0.05f)
+                continue; // the gain of a sample near zero cannot be read
+            float left = output[2 * i] / inLeft, right = output[(2 * i) + 1] / inRight;
+            worst = Math.Max(worst, Math.Abs(left - right));
+            lowest = Math.Min(lowest, right);
+        }
+
+        Assert.True(worst < 1e-3f, $"the channels' gains differ by {worst}");
+        Assert.True(lowest < 0.4f, $"the quiet channel was never held down (lowest gain {lowest})");
+    }
 }

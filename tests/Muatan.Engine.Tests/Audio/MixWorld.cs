@@ -31,7 +31,10 @@ internal sealed class MixWorld
     /// <summary>The scene's switched-on sources, as the audio system posts them.</summary>
     public IReadOnlyList<AudioSource> Sources { get; private set; } = [];
 
-    public ReadOnlySpan<float> Mix => Backend.Samples;
+    /// <summary>The left speaker; a source in the middle, as most are here, plays the same on the right.</summary>
+    public ReadOnlySpan<float> Mix => Backend.Left;
+
+    public ReadOnlySpan<float> Right => Backend.Right;
 
     /// <summary>Index of the next sample to be rendered.</summary>
     public int Now => Backend.Count;
@@ -97,6 +100,15 @@ internal sealed class MixWorld
         for (int i = 1; i < mix.Length; i++)
             worst = Math.Max(worst, Math.Abs(mix[i] - mix[i - 1]));
         return worst;
+    }
+
+    /// <summary>The left channel of interleaved left-right frames.</summary>
+    public static float[] LeftOf(ReadOnlySpan<float> frames)
+    {
+        var left = new float[frames.Length / 2];
+        for (int i = 0; i < left.Length; i++)
+            left[i] = frames[2 * i];
+        return left;
     }
 
     public static float Peak(ReadOnlySpan<float> mix)

@@ -32,8 +32,9 @@ public sealed class MixerOutputTests
         }
 
         Assert.True(rawPeak > 1f, $"the fixture must overload the mix; its raw peak is {rawPeak}");
-        float peak = MixWorld.Peak(w.Mix);
+        float peak = Math.Max(MixWorld.Peak(w.Mix), MixWorld.Peak(w.Right));
         Assert.True(peak <= MasterLimiter.Ceiling, $"peak {peak}");
+        Assert.True(w.Mix.SequenceEqual(w.Right), "the centred sounds differ between the speakers");
         Assert.True(MixWorld.Peak(w.Mix[crashAt..]) > 0.8f * MasterLimiter.Ceiling, "the crash is held down, not lost");
     }
 
@@ -132,7 +133,7 @@ public sealed class MixerOutputTests
         w.Run(0.1f);
         int perFrame = MixWorld.Samples(1f / 60f) / postsPerRead;
         var sources = w.Sources;
-        var output = new float[MixWorld.Samples(0.1f)];
+        var output = new float[MixWorld.Samples(0.1f) * AudioMixer.Channels];
         float[] volumes = [0.7f, 1f];
         for (int i = 0; i < postsPerRead; i++)
         {
@@ -142,11 +143,11 @@ public sealed class MixerOutputTests
 
         w["engine"].volume = 1f;
         mixer.Post(sources, 1f);
-        mixer.Render(output.AsSpan(0, perFrame));
-        mixer.Render(output.AsSpan(perFrame));
+        mixer.Render(output.AsSpan(0, perFrame * AudioMixer.Channels));
+        mixer.Render(output.AsSpan(perFrame * AudioMixer.Channels));
 
         int lookAhead = MixWorld.Samples(0.002f);
-        var heard = output.AsSpan(lookAhead);
+        var heard = MixWorld.LeftOf(output).AsSpan(lookAhead);
         float lowest = heard.ToArray().Min();
         Assert.InRange(lowest, 0.34f, 0.36f);
         int dipped = heard.ToArray().Count(x => x < 0.45f);
@@ -223,6 +224,7 @@ public sealed class MixerOutputTests
             {
                 w["engine"].pitch = 1f + (frame % 30 / 30f);
                 w["engine"].volume = frame % 17 == 0 ? 0.7f : 1f;
+                w["horn"].pan = (frame % 40 / 20f) - 1f;
                 if (frame % 20 == 0)
                     w["click"].Play();
                 mixer.Post(w.Sources, 1f);

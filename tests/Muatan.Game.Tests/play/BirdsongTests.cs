@@ -94,4 +94,30 @@ public sealed class BirdsongTests
         Assert.DoesNotContain(birds.Voices, v => v.isPlaying);
         Assert.Empty(Listen(runtime, birds, 20));
     }
+
+    [Fact]
+    public void The_birds_sing_from_both_sides_each_away_from_the_last()
+    {
+        var (runtime, _, birds) = World(windPlays: true);
+        var places = new List<float>();
+        var seen = new Dictionary<AudioSource, int>();
+        for (int f = 0; f < 120 / Dt; f++)
+        {
+            runtime.Frame(Dt);
+            foreach (var v in birds.Voices)
+            {
+                if (v.isPlaying && (!seen.TryGetValue(v, out int id) || id != v.PlayId))
+                    places.Add(v.pan);
+                seen[v] = v.PlayId;
+            }
+        }
+
+        Assert.True(places.Count > 20, $"only {places.Count} calls");
+        Assert.Contains(places, p => p < -0.5f);
+        Assert.Contains(places, p => p > 0.5f);
+        Assert.Contains(places, p => Math.Abs(p) < 0.3f);
+        Assert.All(places, p => Assert.InRange(p, -birds.spread, birds.spread));
+        var moves = places.Zip(places.Skip(1), (a, b) => Math.Abs(b - a)).ToList();
+        Assert.True(moves.Min() > 0.25f, $"two birds in a row sang from nearly the same place ({moves.Min():0.00} apart)");
+    }
 }

@@ -3,7 +3,8 @@ using System.Threading;
 namespace Muatan.Engine;
 
 /// <summary>
-/// Mixes the audio sources into one mono stream. The game thread only copies each source's parameters with
+/// Mixes the audio sources into one stereo stream of interleaved left-right frames, each source at its
+/// <see cref="AudioSource.pan"/>. The game thread only copies each source's parameters with
 /// <see cref="Post"/> once a frame; the sound side calls <see cref="Render"/> whenever the speaker needs samples,
 /// from any thread, and mixes from the last parameters it has, so slow frames leave no hole. Pitch and gain glide
 /// per sample to each new value, a dip shorter than a read interval is still heard, a stop fades out, a restart
@@ -15,19 +16,23 @@ public sealed class AudioMixer
     /// <summary>Sources heard at once; any beyond are silent.</summary>
     public const int MaxVoices = 48;
 
+    /// <summary>Samples per frame of the output: left, then right.</summary>
+    public const int Channels = 2;
+
     private readonly Lock gate = new();
     private readonly VoiceParameters[] posted = new VoiceParameters[MaxVoices];
     private readonly VoiceParameters[] taken = new VoiceParameters[MaxVoices];
     private readonly MixVoice[] voices = new MixVoice[MaxVoices];
     private readonly AudioSource?[] owners = new AudioSource?[MaxVoices];
     private readonly int[] seen = new int[MaxVoices];
+    private readonly AudioClip[] startedClips = new AudioClip[MaxVoices];
     private readonly Dictionary<AudioSource, int> slots = new(MaxVoices);
     private readonly MasterLimiter limiter;
     private int stamp;
     private int generations;
     private bool news;
 
-    /// <summary>The glide lengths, in samples at the output rate.</summary>
+    /// <summary>The glide lengths, in frames at the output rate.</summary>
     public sealed class Timing
     {
         internal Timing(int sampleRate)
@@ -64,7 +69,7 @@ public sealed class AudioMixer
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(sampleRate, 0);
         SampleRate = sampleRate;
         Ramps = new Timing(sampleRate);
-        limiter = new MasterLimiter(sampleRate);
+        limiter = new MasterLimiter(sampleRate, channels: Channels);
         for (int i = 0; i < MaxVoices; i++)
         {
             voices[i] = new MixVoice(Ramps);
@@ -75,6 +80,12 @@ public sealed class AudioMixer
     public int SampleRate { get; }
 
     public Timing Ramps { get; }
+
+    /// <summary>When each play's first samples left the mixer for the device, on the wall clock (sound side).</summary>
+    public PlayLog Handed { get; } = new();
+
+    /// <summary>How the device asked for samples: how often, how many at a time, the longest wait between asks.</summary>
+    public RenderStats Reads { get; } = new();
 
     /// <summary>The limiter's gain on the last sample rendered: below 1 while it holds a peak down.</summary>
     public float LimiterGain => limiter.Gain;
@@ -107,6 +118,7 @@ public sealed class AudioMixer
                 p.PlayId = s.PlayId;
                 p.StartSample = s.time * (double)s.clip.SampleRate;
                 p.Pitch = s.pitch;
+                p.Pan = s.pan;
                 p.Gain = s.volume * s.GroupVolume * masterVolume;
                 p.LowestGain = Math.Min(p.LowestGain, p.Gain);
                 p.Loop = s.loop;
@@ -140,9 +152,11 @@ public sealed class AudioMixer
         }
     }
 
-    /// <summary>Sound side: fills <paramref name="output"/> with the next samples of the mix.</summary>
+    /// <summary>Sound side: fills <paramref name="output"/> with the next frames of the mix, left and right
+    /// interleaved; an odd last sample is left silent.</summary>
     public void Render(Span<float> output)
     {
+        Reads.Count(output.Length / Channels);
         // Never wait for the game thread: while it is posting, play on with what was taken last time; what it
         // posts (dips included) is taken on the next call.
         bool fresh = false;
@@ -169,16 +183,23 @@ public sealed class AudioMixer
         }
 
         output.Clear();
+        int started = 0;
         for (int i = 0; i < MaxVoices; i++)
         {
             var v = voices[i];
-            if (fresh)
-                v.Apply(taken[i]);
+            if (fresh && v.Apply(taken[i]))
+                startedClips[started++] = taken[i].Clip!;
             if (v.Active)
                 v.MixInto(output);
         }
 
         limiter.Process(output);
+        if (started > 0)
+        {
+            var now = DateTime.UtcNow;
+            for (int i = 0; i < started; i++)
+                Handed.Add(startedClips[i].Name, -1, now);
+        }
     }
 
     private int FreeSlot()

@@ -6,6 +6,8 @@ namespace Muatan.Engine;
 /// The gain each sample needs is the least over the look-ahead window (a running minimum), falls at once,
 /// rises by at most the release rate, and is then averaged over the window: every sample that goes out
 /// was covered by the whole window when it came in, so the average never lets it past the ceiling.
+/// The channels of a frame share one gain, from the louder of them, so a peak on one side never moves the
+/// sound's place between the speakers.
 /// Allocation-free after construction; one instance per output stream, used from one thread.
 /// </summary>
 public sealed class MasterLimiter
@@ -18,6 +20,7 @@ public sealed class MasterLimiter
     private readonly float[] need;
     private readonly int[] minIndex;
     private readonly float releasePerSample;
+    private readonly int channels;
     private int pos;
     private int delayPos;
     private long count;
@@ -26,11 +29,14 @@ public sealed class MasterLimiter
     private float envelope = 1f;
     private double heldSum;
 
-    public MasterLimiter(int sampleRate, float lookAheadSeconds = 0.002f, float releaseSeconds = 0.15f)
+    /// <param name="channels">Samples per frame of the buffers handed to <see cref="Process"/>, interleaved.</param>
+    public MasterLimiter(int sampleRate, float lookAheadSeconds = 0.002f, float releaseSeconds = 0.15f, int channels = 1)
     {
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(sampleRate, 0);
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        this.channels = channels;
         int n = Math.Max(2, (int)(sampleRate * lookAheadSeconds));
-        delay = new float[n - 1]; // the window's n gains all saw the sample that leaves
+        delay = new float[(n - 1) * channels]; // the window's n gains all saw the frame that leaves
 
         held = new float[n];
         need = new float[n];
@@ -41,20 +47,23 @@ public sealed class MasterLimiter
         releasePerSample = 1f / Math.Max(1f, sampleRate * releaseSeconds);
     }
 
-    /// <summary>Samples a peak is seen before it goes out (the limiter's added latency).</summary>
-    public int LookAhead => delay.Length;
+    /// <summary>Frames a peak is seen before it goes out (the limiter's added latency).</summary>
+    public int LookAhead => delay.Length / channels;
 
     /// <summary>The gain applied to the sample that went out last, 0 to 1.</summary>
     public float Gain { get; private set; } = 1f;
 
-    /// <summary>Limits <paramref name="buffer"/> in place; the output lags the input by <see cref="LookAhead"/>.</summary>
+    /// <summary>Limits <paramref name="buffer"/> (whole frames of interleaved channels) in place; the output lags the
+    /// input by <see cref="LookAhead"/> frames.</summary>
     public void Process(Span<float> buffer)
     {
         int n = held.Length;
-        for (int i = 0; i < buffer.Length; i++)
+        int c = channels;
+        for (int i = 0; i + c <= buffer.Length; i += c)
         {
-            float x = buffer[i];
-            float a = MathF.Abs(x);
+            float a = 0f;
+            for (int k = 0; k < c; k++)
+                a = Math.Max(a, MathF.Abs(buffer[i + k]));
             float required = a > Ceiling ? Ceiling / a : 1f;
             PushNeed(required);
             float windowMin = need[minIndex[dequeHead]];
@@ -62,20 +71,21 @@ public sealed class MasterLimiter
             envelope = windowMin < envelope ? windowMin : Math.Min(windowMin, envelope + releasePerSample);
             heldSum += envelope - held[pos];
             held[pos] = envelope;
-            float gain = (float)(heldSum / n);
+            float gain = Math.Min((float)(heldSum / n), 1f);
+            Gain = gain;
 
-            float outgoing = delay[delayPos];
-            delay[delayPos] = x;
-            delayPos = delayPos + 1 == delay.Length ? 0 : delayPos + 1;
+            for (int k = 0; k < c; k++)
+            {
+                float outgoing = delay[delayPos + k];
+                delay[delayPos + k] = buffer[i + k];
+                buffer[i + k] = Math.Clamp(outgoing * gain, -Ceiling, Ceiling); // the clamp guards the last rounding error only
+            }
+
+            delayPos = delayPos + c == delay.Length ? 0 : delayPos + c;
             pos = pos + 1 == n ? 0 : pos + 1;
             count++;
             if ((count & 0xFFFF) == 0)
                 Resum();
-
-            gain = Math.Min(gain, 1f);
-            Gain = gain;
-            float y = outgoing * gain;
-            buffer[i] = Math.Clamp(y, -Ceiling, Ceiling); // guards the last rounding error only
         }
     }
 

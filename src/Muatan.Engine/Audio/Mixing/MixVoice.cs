@@ -1,8 +1,9 @@
 namespace Muatan.Engine;
 
 /// <summary>
-/// One voice's state on the mixing thread: the clip and its read position, pitch and gain gliding per sample,
-/// the hold of a short volume dip, and the tail of a previous play fading out under a restart.
+/// One voice's state on the mixing thread: the clip and its read position, pitch, gain and place between the
+/// speakers gliding per sample, the hold of a short volume dip, and the tail of a previous play fading out under
+/// a restart. It mixes into interleaved left-right frames.
 /// </summary>
 internal sealed class MixVoice
 {
@@ -12,6 +13,8 @@ internal sealed class MixVoice
     private bool loop;
     private Ramp pitch;
     private Ramp gain;
+    private Ramp left;
+    private Ramp right;
     private int dipLeft;
     private float afterDip;
     private bool stopping;
@@ -22,6 +25,8 @@ internal sealed class MixVoice
     private double tailStep;
     private bool tailLoop;
     private Ramp tailGain;
+    private float tailLeft;
+    private float tailRight;
 
     public MixVoice(AudioMixer.Timing timing) => this.timing = timing;
 
@@ -35,12 +40,13 @@ internal sealed class MixVoice
 
     public float CurrentPitch => pitch.Value;
 
-    public void Apply(in VoiceParameters p)
+    /// <summary>Takes the game's latest word on this voice; true when it starts a play.</summary>
+    public bool Apply(in VoiceParameters p)
     {
         if (p.Clip is null)
         {
             Release();
-            return;
+            return false;
         }
 
         bool fresh = p.Generation != Generation || p.PlayId != PlayId;
@@ -49,7 +55,7 @@ internal sealed class MixVoice
             // A one-shot may have started and ended between two reads (a short click in a slow frame): it is still heard.
             Start(p);
             playOut = !p.Playing;
-            return;
+            return true;
         }
 
         if (fresh || !p.Playing)
@@ -59,11 +65,14 @@ internal sealed class MixVoice
                 playOut = true;
             else
                 Release();
-            return;
+            return false;
         }
 
         loop = p.Loop;
         pitch.To(p.Pitch, timing.PitchRamp);
+        var (l, r) = PanGains(p.Pan);
+        left.To(l, timing.GainRamp);
+        right.To(r, timing.GainRamp);
         if (p.LowestGain < p.Gain - 1e-4f && p.LowestGain < gain.Target - 1e-4f)
         {
             gain.To(p.LowestGain, timing.GainRamp);
@@ -78,6 +87,8 @@ internal sealed class MixVoice
         {
             gain.To(p.Gain, timing.GainRamp);
         }
+
+        return false;
     }
 
     /// <summary>Fades whatever plays out.</summary>
@@ -100,6 +111,8 @@ internal sealed class MixVoice
             tailLoop = loop;
             tailGain.Set(gain.Value);
             tailGain.To(0f, timing.TailFade);
+            tailLeft = left.Value;
+            tailRight = right.Value;
         }
 
         Generation = p.Generation;
@@ -108,6 +121,9 @@ internal sealed class MixVoice
         loop = p.Loop;
         cursor = Math.Clamp(p.StartSample, 0, clip!.Samples.Length - 1);
         pitch.Set(p.Pitch);
+        var (l, r) = PanGains(p.Pan);
+        left.Set(l);
+        right.Set(r);
         stopping = false;
         playOut = false;
         dipLeft = 0;
@@ -116,7 +132,17 @@ internal sealed class MixVoice
         gain.To(p.Gain, cursor == 0 ? timing.Attack : timing.GainRamp);
     }
 
-    /// <summary>Adds this voice to <paramref name="mix"/>.</summary>
+    /// <summary>The left and right gains of a place between the speakers: constant power, so a sound moving across
+    /// keeps its loudness, and 1 on both sides in the middle, so a centred sound is as loud on each as a mono one.</summary>
+    public static (float Left, float Right) PanGains(float pan)
+    {
+        if (pan == 0f)
+            return (1f, 1f); // exactly, where the rounding of the law would move the middle by one bit
+        float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+        return (MathF.Sqrt(2f) * MathF.Cos(angle), MathF.Sqrt(2f) * MathF.Sin(angle));
+    }
+
+    /// <summary>Adds this voice to <paramref name="mix"/>, interleaved left-right frames.</summary>
     public void MixInto(Span<float> mix)
     {
         if (clip is not null)
@@ -129,13 +155,14 @@ internal sealed class MixVoice
     {
         var samples = clip!.Samples;
         double rate = clip.SampleRate / (double)timing.SampleRate;
-        for (int i = 0; i < mix.Length; i++)
+        for (int i = 0; i + 1 < mix.Length; i += 2)
         {
             if (dipLeft > 0 && --dipLeft == 0)
                 gain.To(afterDip, timing.GainRamp);
-            float g = gain.Next();
+            float v = Read(samples, cursor, loop) * gain.Next();
             double step = rate * pitch.Next();
-            mix[i] += Read(samples, cursor, loop) * g;
+            mix[i] += v * left.Next();
+            mix[i + 1] += v * right.Next();
             cursor += step;
             if (cursor >= samples.Length)
             {
@@ -161,9 +188,11 @@ internal sealed class MixVoice
     private void MixTail(Span<float> mix)
     {
         var samples = tailClip!.Samples;
-        for (int i = 0; i < mix.Length; i++)
+        for (int i = 0; i + 1 < mix.Length; i += 2)
         {
-            mix[i] += Read(samples, tailCursor, tailLoop) * tailGain.Next();
+            float v = Read(samples, tailCursor, tailLoop) * tailGain.Next();
+            mix[i] += v * tailLeft;
+            mix[i + 1] += v * tailRight;
             tailCursor += tailStep;
             if (tailCursor >= samples.Length)
             {

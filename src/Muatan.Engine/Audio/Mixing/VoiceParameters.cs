@@ -15,6 +15,9 @@ internal struct VoiceParameters
 
     public float Pitch;
 
+    /// <summary>-1 left to 1 right.</summary>
+    public float Pan;
+
     /// <summary>Volume × group × master.</summary>
     public float Gain;
 

@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Muatan.Engine.Raylib.Audio;
+
+/// <summary>
+/// How much sound the desktop's sound server holds for the game. Left to itself, the PulseAudio client (also the
+/// way to PipeWire) queues about 15-19 ms and the device asks for 19 ms at a time, which put a key 27 ms from the
+/// speaker at the median and 34 ms at worst. The client library has a setting of its own for a stream's buffer;
+/// the game sets it in its own environment before the device opens, unless the player has set it, and the run
+/// report says which was used. Smaller is quicker but leaves holes when the sound thread is not run in time.
+/// </summary>
+internal static partial class SoundServerBuffer
+{
+    /// <summary>The buffer the game asks for: the device then asks for 11 ms at a time, and a key is heard 22 ms
+    /// after its frame began (27 ms at worst); at 10 ms holes came 10 to 20 times as often on a loaded machine,
+    /// at 20 ms the worst press took 34 ms again.</summary>
+    public const int Milliseconds = 15;
+
+    private const string Variable = "PULSE_LATENCY_MSEC";
+
+    /// <summary>Sets the buffer when the player has not; the milliseconds in use, or null where the setting does not
+    /// apply (not Linux) or could not be made.</summary>
+    public static int? Ask()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        var own = Environment.GetEnvironmentVariable(Variable);
+        if (!string.IsNullOrEmpty(own))
+            return int.TryParse(own, NumberStyles.None, CultureInfo.InvariantCulture, out int ms) ? ms : null;
+        try
+        {
+            // The native environment, which the client library reads; the runtime's own copy does not reach it.
+            if (SetEnv(Variable, Milliseconds.ToString(CultureInfo.InvariantCulture), 0) != 0)
+                return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+
+        Environment.SetEnvironmentVariable(Variable, Milliseconds.ToString(CultureInfo.InvariantCulture));
+        return Milliseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+}
