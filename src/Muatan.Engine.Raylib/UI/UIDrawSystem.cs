@@ -14,6 +14,7 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
 {
     private static readonly Vector2[] OutlineOffsets = [new(1, 1), new(1, -1), new(-1, 1), new(-1, -1)];
 
+    /// <summary>The walk used when the runtime has no event system.</summary>
     private readonly UIGraph graph = new();
 
     public UIDrawSystem(UIFontCache fonts, UITextureCache textures)
@@ -42,10 +43,13 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
     public void Draw(Runtime runtime, int width, int height)
     {
         Fonts.Trim();
-        graph.Collect(runtime.Scenes.ActiveScene);
-        foreach (var item in graph.Items)
+        // One walk of the UI serves the pointer and the drawing: the event system's, kept unless the UI changed since.
+        var events = runtime.Services.TryGet<EventSystem>();
+        var items = events?.Graph ?? graph;
+        items.Collect(runtime.Scenes.ActiveScene);
+        foreach (var item in items.Items)
             DrawItem(item);
-        if (runtime.Services.TryGet<EventSystem>()?.Focused is { } focused && focused.IsActiveAndEnabled)
+        if (events?.Focused is { } focused && focused.IsActiveAndEnabled)
             DrawFocus(focused);
     }
 
