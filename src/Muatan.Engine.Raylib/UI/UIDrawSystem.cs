@@ -25,6 +25,9 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
 
     public int Order => 100;
 
+    /// <summary>Panels of the last frame drawn as the ring round their cover (<see cref="Image.coveredBy"/>).</summary>
+    public int LastRingsDrawn { get; private set; }
+
     public UIFontCache Fonts { get; }
 
     public UITextureCache Textures { get; }
@@ -47,14 +50,17 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
         var events = runtime.Services.TryGet<EventSystem>();
         var items = events?.Graph ?? graph;
         items.Collect(runtime.Scenes.ActiveScene);
-        foreach (var item in items.Items)
-            DrawItem(item);
+        var list = items.Items;
+        LastRingsDrawn = 0;
+        for (int i = 0; i < list.Count; i++)
+            DrawItem(list, i);
         if (events?.Focused is { } focused && focused.IsActiveAndEnabled)
             DrawFocus(focused);
     }
 
-    private void DrawItem(in UIDrawItem item)
+    private void DrawItem(List<UIDrawItem> items, int index)
     {
+        var item = items[index];
         var g = item.Graphic;
         var rt = g.RectTransform;
         if (rt is null)
@@ -72,6 +78,12 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
                 if (turned)
                     BeginTurn(rect, image.rotation);
                 var shape = ImageShape(image, rect, scale);
+                if (!turned && !outlined && Hole(items, index, image, rect, out var hole, out float holeRadius))
+                {
+                    UIShapes.Ring(rect, shape.Radius, hole, holeRadius, UIShapes.ToRaylib(tint, item.Alpha));
+                    LastRingsDrawn++;
+                    break;
+                }
                 if (outlined)
                 {
                     var o = shape;
@@ -112,6 +124,32 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
                 DrawLabel(label, rect, scale, tint, item.Alpha, outlined ? outline : null);
                 break;
         }
+    }
+
+    /// <summary>The rectangle (and corner radius, in pixels) that the image's cover hides this frame: the cover is drawn
+    /// later this frame, opaque, as a plain panel inside the image; and the image itself is a plain panel.</summary>
+    private bool Hole(List<UIDrawItem> items, int index, Image image, UIRect rect, out UIRect hole, out float radius)
+    {
+        hole = default;
+        radius = 0f;
+        if (image.coveredBy is not { } cover || image.sprite is not null || image.fillMethod != ImageFillMethod.None && image.fillAmount < 1f)
+            return false;
+        for (int i = index + 1; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (!ReferenceEquals(it.Graphic, cover))
+                continue;
+            var rt = cover.RectTransform;
+            if (rt is null || it.Alpha < 1f || (cover.color * cover.StateTint).A < 1f || cover.GetComponent<Outline>() is { IsActiveAndEnabled: true })
+                return false;
+            if (cover is not Image c || c.sprite is not null || (c.fillMethod != ImageFillMethod.None && c.fillAmount < 1f)
+                || (c.rotation != 0f && float.IsFinite(c.rotation)))
+                return false;
+            hole = rt.GetScreenRect();
+            radius = c.cornerRadius * it.Canvas.ScaleFactor;
+            return hole.Width > 0 && hole.Height > 0 && hole.X >= rect.X && hole.Y >= rect.Y && hole.XMax <= rect.XMax && hole.YMax <= rect.YMax;
+        }
+        return false;
     }
 
     private UIShapes.Shape ImageShape(Image image, UIRect rect, float scale)

@@ -26,6 +26,12 @@ public sealed class Image : Graphic
     /// Only the drawing turns; layout and pointer hits keep the unturned rectangle.</summary>
     public float rotation;
 
+    /// <summary>A graphic drawn over this one, inside its rectangle, that hides what lies under it (a frame's inner
+    /// panel). While it is drawn as an opaque plain panel (no sprite, fill, turn or outline, full alpha), the part of
+    /// this image it covers is left out: the picture is the same and fewer pixels are filled. Only a plain image
+    /// leaves anything out.</summary>
+    public Graphic? coveredBy;
+
     /// <summary>How much of the image is drawn, 0 to 1; values outside are clamped, NaN reads as 0.</summary>
     public float fillAmount
     {
