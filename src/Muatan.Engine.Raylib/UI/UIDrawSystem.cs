@@ -52,6 +52,7 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
         items.Collect(runtime.Scenes.ActiveScene);
         var list = items.Items;
         LastRingsDrawn = 0;
+        flattenedThisFrame.Clear();
         for (int i = 0; i < list.Count; i++)
             DrawItem(list, i);
         if (events?.Focused is { } focused && focused.IsActiveAndEnabled)
@@ -78,11 +79,18 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
                 if (turned)
                     BeginTurn(rect, image.rotation);
                 var shape = ImageShape(image, rect, scale);
-                if (!turned && !outlined && Hole(items, index, image, rect, out var hole, out float holeRadius))
+                var color = UIShapes.ToRaylib(tint, item.Alpha);
+                if (!turned && !outlined && Hole(items, index, image, rect, color, out var hole, out float holeRadius))
                 {
-                    UIShapes.Ring(rect, shape.Radius, hole, holeRadius, UIShapes.ToRaylib(tint, item.Alpha));
+                    UIShapes.Ring(rect, shape.Radius, hole, holeRadius, color);
                     LastRingsDrawn++;
                     break;
+                }
+                if (FlattenedPicture(image) is { } flat && Textures.TryGet(flat, out var flatTexture, out _))
+                {
+                    // A cover drawn with the colour of the panel under it already in its picture.
+                    shape.Texture = flatTexture;
+                    color = new RColor(255, 255, 255, 255);
                 }
                 if (outlined)
                 {
@@ -94,7 +102,7 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
                         UIShapes.Draw(o);
                     }
                 }
-                shape.Color = UIShapes.ToRaylib(tint, item.Alpha);
+                shape.Color = color;
                 UIShapes.Draw(shape);
                 if (turned)
                     Rlgl.PopMatrix();
@@ -124,32 +132,6 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
                 DrawLabel(label, rect, scale, tint, item.Alpha, outlined ? outline : null);
                 break;
         }
-    }
-
-    /// <summary>The rectangle (and corner radius, in pixels) that the image's cover hides this frame: the cover is drawn
-    /// later this frame, opaque, as a plain panel inside the image; and the image itself is a plain panel.</summary>
-    private bool Hole(List<UIDrawItem> items, int index, Image image, UIRect rect, out UIRect hole, out float radius)
-    {
-        hole = default;
-        radius = 0f;
-        if (image.coveredBy is not { } cover || image.sprite is not null || image.fillMethod != ImageFillMethod.None && image.fillAmount < 1f)
-            return false;
-        for (int i = index + 1; i < items.Count; i++)
-        {
-            var it = items[i];
-            if (!ReferenceEquals(it.Graphic, cover))
-                continue;
-            var rt = cover.RectTransform;
-            if (rt is null || it.Alpha < 1f || (cover.color * cover.StateTint).A < 1f || cover.GetComponent<Outline>() is { IsActiveAndEnabled: true })
-                return false;
-            if (cover is not Image c || c.sprite is not null || (c.fillMethod != ImageFillMethod.None && c.fillAmount < 1f)
-                || (c.rotation != 0f && float.IsFinite(c.rotation)))
-                return false;
-            hole = rt.GetScreenRect();
-            radius = c.cornerRadius * it.Canvas.ScaleFactor;
-            return hole.Width > 0 && hole.Height > 0 && hole.X >= rect.X && hole.Y >= rect.Y && hole.XMax <= rect.XMax && hole.YMax <= rect.YMax;
-        }
-        return false;
     }
 
     private UIShapes.Shape ImageShape(Image image, UIRect rect, float scale)

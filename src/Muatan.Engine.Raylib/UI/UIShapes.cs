@@ -34,6 +34,8 @@ internal static class UIShapes
         return new RColor(r, g, b, a);
     }
 
+    public static Color FromRaylib(RColor c) => Color.FromBytes(c.R, c.G, c.B, c.A);
+
     public static void Draw(in Shape s)
     {
         var r = s.Rect;
@@ -105,8 +107,29 @@ internal static class UIShapes
     /// <summary>The corner radius a plain panel of this size and radius is drawn with (in pixels), 0 when square.</summary>
     public static float PanelRadius(UIRect r, float radius) => Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
 
+    /// <summary>True when the rounded rectangle <paramref name="inner"/> lies inside the rounded rectangle
+    /// <paramref name="outer"/>: inside its box, and each of its corners within the outer corner's round.</summary>
+    public static bool Inside(UIRect outer, float outerRadius, UIRect inner, float innerRadius)
+    {
+        if (inner.X < outer.X || inner.Y < outer.Y || inner.XMax > outer.XMax || inner.YMax > outer.YMax)
+            return false;
+        float ro = PanelRadius(outer, outerRadius), ri = PanelRadius(inner, innerRadius);
+        for (int k = 0; k < 4; k++)
+        {
+            bool right = k is 1 or 2, bottom = k >= 2;
+            var co = new Vector2(right ? outer.XMax - ro : outer.X + ro, bottom ? outer.YMax - ro : outer.Y + ro);
+            var ci = new Vector2(right ? inner.XMax - ri : inner.X + ri, bottom ? inner.YMax - ri : inner.Y + ri);
+            // Only a corner reaching into the outer corner's square can leave the round.
+            bool intoX = right ? ci.X > co.X : ci.X < co.X;
+            bool intoY = bottom ? ci.Y > co.Y : ci.Y < co.Y;
+            if (intoX && intoY && Vector2.Distance(ci, co) + ri > ro)
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>
-    /// A plain rounded rectangle without a rounded (or square) rectangle inside it: the ring between the two. Both
+    /// A plain rounded rectangle without a rounded (or square) rectangle inside it (<see cref="Inside"/>): the ring between the two. Both
     /// edges are the very polygons a plain panel of that size and radius is drawn with (a square one for radius 0),
     /// so a panel drawn into the hole afterwards meets the band with no pixel left out or filled twice.
     /// </summary>
