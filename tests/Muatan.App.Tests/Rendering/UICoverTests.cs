@@ -68,45 +68,18 @@ public sealed class UICoverTests(GlWindow window)
         return new Color(shade, shade * 0.9f, shade, x < 4 ? 0.5f : 1f);
     });
 
-    private Shot DrawPlate(bool tinted, float plateAlpha, bool cover, out int rings)
+    private Shot DrawPlate(bool tinted, float plateAlpha, bool cover, out int rings) => Render(canvas =>
     {
-        var drawnRings = 0;
-        var shot = window.Run(() =>
-        {
-            var rt = Runtime.CreateHeadless();
-            rt.Screen.Width = GlWindow.Width;
-            rt.Screen.Height = GlWindow.Height;
-            var ui = new UIDrawSystem(new UIFontCache(rt.Log), new UITextureCache());
-            rt.Scenes.Register("T", s =>
-            {
-                var canvas = UIFactory.Canvas(s).SceneObject;
-                for (var i = 0; i < 40; i++)
-                    UIFactory.Panel(canvas, "Stripe", Vector2.Zero, new Vector2(300f + (i * 7f), 0f), new Vector2(3f, 720f), Color.White);
-                var button = UIFactory.Button(canvas, "Pedal", string.Empty, Vector2.Zero, new Vector2(400.3f, 200.6f), new Vector2(150, 160),
-                    Color.FromBytes(220, 70, 60, 235), cornerRadius: 18f);
-                if (tinted)
-                    button.normalColor = new Color(0.72f, 0.72f, 0.72f);
-                var plate = UIFactory.Stretched(button.SceneObject, "Plate", 14f).SceneObject.AddComponent<Image>();
-                plate.sprite = Stripes;
-                plate.color = new Color(1f, 1f, 1f, plateAlpha);
-                if (cover)
-                    button.GetComponent<Image>()!.coveredBy = plate;
-            });
-            rt.Scenes.LoadNow("T");
-            rt.Frame(1f / 60f);
-            R.BeginDrawing();
-            R.ClearBackground(Raylib_cs.Color.Black);
-            ui.Draw(rt, GlWindow.Width, GlWindow.Height);
-            Raylib_cs.Rlgl.DrawRenderBatchActive();
-            var picture = Shot.FromScreen();
-            drawnRings = ui.LastRingsDrawn;
-            R.EndDrawing();
-            ui.Dispose();
-            return picture;
-        });
-        rings = drawnRings;
-        return shot;
-    }
+        var button = UIFactory.Button(canvas, "Pedal", string.Empty, Vector2.Zero, new Vector2(400.3f, 200.6f), new Vector2(150, 160),
+            Color.FromBytes(220, 70, 60, 235), cornerRadius: 18f);
+        if (tinted)
+            button.normalColor = new Color(0.72f, 0.72f, 0.72f);
+        var plate = UIFactory.Stretched(button.SceneObject, "Plate", 14f).SceneObject.AddComponent<Image>();
+        plate.sprite = Stripes;
+        plate.color = new Color(1f, 1f, 1f, plateAlpha);
+        if (cover)
+            button.GetComponent<Image>()!.coveredBy = plate;
+    }, out rings);
 
     private static int MaxDifference(Shot a, Shot b)
     {
@@ -116,7 +89,20 @@ public sealed class UICoverTests(GlWindow window)
         return most;
     }
 
-    private Shot Draw(float size, float radius, float inset, float innerRadius, float offset, bool cover, float coverAlpha, bool coverOn, out int rings)
+    private Shot Draw(float size, float radius, float inset, float innerRadius, float offset, bool cover, float coverAlpha, bool coverOn, out int rings) =>
+        Render(canvas =>
+        {
+            var frame = UIFactory.Panel(canvas, "Frame", Vector2.Zero, new Vector2(340f + offset, 200f + offset), new Vector2(size, size),
+                Color.FromBytes(240, 244, 248, 235), radius);
+            var inner = UIFactory.Panel(frame.SceneObject, "Inner", new Vector2(0.5f, 0.5f), Vector2.Zero,
+                new Vector2(size - (2f * inset), size - (2f * inset)), new Color(0.16f, 0.27f, 0.18f, coverAlpha), innerRadius);
+            inner.SceneObject.SetActive(coverOn);
+            if (cover)
+                frame.coveredBy = inner;
+        }, out rings);
+
+    /// <summary>One frame of a canvas drawn over white stripes on black (which show through any pixel left out), read back.</summary>
+    private Shot Render(Action<SceneObject> build, out int rings)
     {
         var drawnRings = 0;
         var shot = window.Run(() =>
@@ -130,13 +116,7 @@ public sealed class UICoverTests(GlWindow window)
                 var canvas = UIFactory.Canvas(s).SceneObject;
                 for (var i = 0; i < 40; i++)
                     UIFactory.Panel(canvas, "Stripe", Vector2.Zero, new Vector2(300f + (i * 7f), 0f), new Vector2(3f, 720f), Color.White);
-                var frame = UIFactory.Panel(canvas, "Frame", Vector2.Zero, new Vector2(340f + offset, 200f + offset), new Vector2(size, size),
-                    Color.FromBytes(240, 244, 248, 235), radius);
-                var inner = UIFactory.Panel(frame.SceneObject, "Inner", new Vector2(0.5f, 0.5f), Vector2.Zero,
-                    new Vector2(size - (2f * inset), size - (2f * inset)), new Color(0.16f, 0.27f, 0.18f, coverAlpha), innerRadius);
-                inner.SceneObject.SetActive(coverOn);
-                if (cover)
-                    frame.coveredBy = inner;
+                build(canvas);
             });
             rt.Scenes.LoadNow("T");
             rt.Frame(1f / 60f);
