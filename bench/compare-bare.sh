@@ -1,7 +1,14 @@
 #!/usr/bin/env bash
-# Runs the game's --benchmark and the bare Raylib-cs program (bench/BareRaylib) in turns under one Xvfb and prints
-# the median CPU time per frame of each and the game's ratio to the bare program at the highest options and at
-# the defaults. The bare program draws as many calls and triangles as the game's benchmark reported.
+# Runs the game's --benchmark and the bare Raylib-cs program (bench/BareRaylib) in turns under one Xvfb and prints,
+# for each of the benchmark's two option levels (highest, defaults), the median CPU time per frame of the game and of
+# a bare run of that level's work, and the game's ratio to it.
+#
+# What the bare program draws, for each level of each round: as many draw calls and triangles a frame as the game's
+# benchmark reported for that level (its screen cameras' surfaces; the game's shadow map is not counted and the bare
+# program draws none), with one lit and fogged shader, a gradient sky and a HUD of the play screen's size, uncapped in
+# a 1280x720 window. Where the game reported a 4x multisampled picture for the level, the bare window is made with
+# raylib's standard 4x multisampling (--msaa), as the same program with anti-aliasing on would draw; otherwise
+# it draws with none (the game's FXAA and supersampling fallbacks have no bare counterpart).
 #   bench/compare-bare.sh [ROUNDS] [FRAMES]     (defaults: 3 rounds of 300 timed frames)
 # LP_NUM_THREADS (the software rasterizer's threads) is passed to both; it is 1 unless set.
 set -euo pipefail
@@ -21,8 +28,10 @@ cat >"$out/rounds.sh" <<ROUNDS
 set -euo pipefail
 for r in \$(seq 1 $rounds); do
   dotnet "$game" --benchmark --frames $frames --data-dir "$out/data" --report "$out/game-\$r.json" >"$out/game-\$r.txt" 2>&1
-  read calls triangles < <(python3 -c 'import json,sys; d=json.load(open(sys.argv[1]))["benchmark"]["defaults"]; print(round(d["drawCallsPerFrame"]), round(d["trianglesPerFrame"]))' "$out/game-\$r.json")
-  dotnet "$bare" --calls \$calls --triangles \$triangles --frames $frames >"$out/bare-\$r.txt" 2>&1
+  for level in highest defaults; do
+    read calls triangles msaa < <(python3 -c 'import json,sys; d=json.load(open(sys.argv[1]))["benchmark"][sys.argv[2]]; print(round(d["drawCallsPerFrame"]), round(d["trianglesPerFrame"]), "--msaa" if d.get("multisamples", 0) == 4 else "")' "$out/game-\$r.json" \$level)
+    dotnet "$bare" --calls \$calls --triangles \$triangles --frames $frames \$msaa >"$out/bare-\$level-\$r.txt" 2>&1
+  done
   echo "round \$r of $rounds done" >&2
 done
 ROUNDS
@@ -31,16 +40,13 @@ xvfb-run -a -s "-screen 0 1280x720x24" bash "$out/rounds.sh"
 python3 - "$out" "$rounds" <<'SUMMARY'
 import json, re, statistics, sys
 out, rounds = sys.argv[1], int(sys.argv[2])
-game = {"highest": [], "defaults": []}
-bare = []
-for r in range(1, rounds + 1):
-    bench = json.load(open(f"{out}/game-{r}.json"))["benchmark"]
-    for name in game:
-        game[name].append(bench[name]["cpuMsPerFrame"])
-    bare.append(float(re.search(r"CPU ([0-9.]+) ms", open(f"{out}/bare-{r}.txt").read()).group(1)))
-b = statistics.median(bare)
-print(f"bare Raylib-cs: median CPU {b:.2f} ms a frame over {rounds} rounds")
-for name, runs in game.items():
-    g = statistics.median(runs)
-    print(f"game {name}: median CPU {g:.2f} ms a frame, {g / b:.2f}x the bare program")
+for level in ("highest", "defaults"):
+    game, bare, what = [], [], ""
+    for r in range(1, rounds + 1):
+        game.append(json.load(open(f"{out}/game-{r}.json"))["benchmark"][level]["cpuMsPerFrame"])
+        text = open(f"{out}/bare-{level}-{r}.txt").read()
+        bare.append(float(re.search(r"CPU ([0-9.]+) ms", text).group(1)))
+        what = re.search(r"frames, (.*), CPU", text).group(1)
+    g, b = statistics.median(game), statistics.median(bare)
+    print(f"{level}: game median CPU {g:.2f} ms a frame, bare ({what}) {b:.2f} ms: {g / b:.2f}x the bare program")
 SUMMARY

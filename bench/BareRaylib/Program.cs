@@ -10,7 +10,9 @@ namespace BareRaylib;
 /// The floor of what the game's frame can cost: the same number of draw calls and triangles drawn straight through
 /// Raylib-cs with one lit and fogged shader, a sky and a HUD of the same size, uncapped in a 1280×720 window. Prints
 /// the CPU time (the whole process's, the GL driver's threads included) and wall time per frame over the timed
-/// frames. Usage: BareRaylib [--calls N] [--triangles N] [--frames N] [--screenshot FILE.png].
+/// frames. With --msaa the window is made with raylib's standard 4× multisampling, as a program of this kind with
+/// anti-aliasing switched on would draw. Usage: BareRaylib [--calls N] [--triangles N] [--frames N] [--msaa]
+/// [--screenshot FILE.png].
 /// </summary>
 internal static class Program
 {
@@ -27,7 +29,13 @@ internal static class Program
             return 2;
         }
 
+        var msaa = args.Contains("--msaa");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (msaa)
+        {
+            RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        }
+
         RL.InitWindow(1280, 720, "Bare Raylib-cs");
         RL.SetTargetFPS(0);
         try
@@ -35,7 +43,7 @@ internal static class Program
             var scene = new BareScene(calls, triangles);
             try
             {
-                Run(scene, frames);
+                Run(scene, frames, msaa);
                 if (Text(args, "--screenshot") is { } shot)
                 {
                     scene.Draw(frames / 60f);
@@ -55,7 +63,7 @@ internal static class Program
         return 0;
     }
 
-    private static void Run(BareScene scene, int frames)
+    private static void Run(BareScene scene, int frames, bool msaa)
     {
         TimeSpan cpuStart = default;
         long wallStart = 0;
@@ -73,7 +81,7 @@ internal static class Program
         var cpu = (ProcessCpu() - cpuStart).TotalMilliseconds / frames;
         var wall = Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds / frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bare: {frames} frames, {scene.Calls} draw calls and {scene.Triangles} triangles a frame, CPU {cpu:F2} ms a frame (wall {wall:F2} ms)"));
+            $"bare: {frames} frames, {scene.Calls} draw calls and {scene.Triangles} triangles a frame{(msaa ? ", 4x MSAA" : "")}, CPU {cpu:F2} ms a frame (wall {wall:F2} ms)"));
     }
 
     private static TimeSpan ProcessCpu()

@@ -213,6 +213,7 @@ internal sealed class BenchmarkRun
         private long frames;
         private long calls;
         private long triangles;
+        private int multisamples;
 
         public void Sample()
         {
@@ -221,6 +222,7 @@ internal sealed class BenchmarkRun
             frames++;
             calls += renderer.LastDrawCalls;
             triangles += renderer.LastTriangles;
+            multisamples = renderer.LastMultisamples;
         }
 
         public void Report(string name, Dictionary<string, double> figures)
@@ -229,8 +231,9 @@ internal sealed class BenchmarkRun
                 return;
             figures["drawCallsPerFrame"] = calls / (double)frames;
             figures["trianglesPerFrame"] = triangles / (double)frames;
+            figures["multisamples"] = multisamples;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"benchmark {name}: {calls / (double)frames:F0} draw calls and {triangles / (double)frames:F0} triangles a frame on average"));
+                $"benchmark {name}: {calls / (double)frames:F0} draw calls and {triangles / (double)frames:F0} triangles a frame on average{(multisamples > 0 ? $", {multisamples}x multisampled" : "")}"));
         }
     }
 

@@ -178,8 +178,17 @@ internal sealed class GameRun
             });
             host.Open(rt => InstallEngineSystems(rt, RaylibBackends.Install(rt)));
             runtime.Services.GetOrAdd(() => new ReportSections()).Add("window", () => new Dictionary<string, int> { ["targetFps"] = host.TargetFps });
+            // On the wall clock the loading screen keeps drawing until the play scene built behind it is ready to
+            // show; a run that must repeat frame for frame waits for it at the full bar instead.
+            runtime.Scenes.WaitForPreparedBuilds = options.FixedDt is not null || replay is not null || options.RecordPath is not null;
+            var timeline = options.ReportPath is null ? null : StartTimeline.Install(runtime);
+            timeline?.WindowOpened();
             runtime.Scenes.LoadNow(GameScenes.FirstScene);
-            host.Run(options.SoakSeconds is null && replay is null ? options.Frames : FrameLimit(options.FixedDt ?? (1f / 60f)), options.ScreenshotPath, () => stopRequested);
+            host.Run(options.SoakSeconds is null && replay is null ? options.Frames : FrameLimit(options.FixedDt ?? (1f / 60f)), options.ScreenshotPath, () =>
+            {
+                timeline?.FrameBegins();
+                return stopRequested;
+            });
             stats = host.Stats;
             recorder?.Finish();
             firstFrame = host.FirstFrameSeconds;

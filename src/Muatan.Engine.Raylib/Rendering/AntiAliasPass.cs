@@ -6,9 +6,10 @@ using RlShader = Raylib_cs.Shader;
 namespace Muatan.Engine.Raylib;
 
 /// <summary>
-/// The off-screen picture that screen cameras draw into and its way to the window, by anti-aliasing level:
-/// 0 straight into the window (no off-screen picture at all); 1 FXAA (edge-directed blur of high-contrast edges); 2 supersampling at 1.5× per axis (2.25 samples
-/// a pixel) resolved with four bilinear taps; 3 supersampling at 2× per axis (4 samples a pixel) resolved the same way.
+/// The off-screen picture that screen cameras draw into and its way to the window, by anti-aliasing level (see
+/// <see cref="AntiAliasRecipe.For"/>): none at level 0, where the cameras draw into the window; a picture of the
+/// window's size run through FXAA at level 1; a multisampled picture averaged into the window by a blit at levels
+/// 2 and 3, or, where the driver has no such picture, a larger one resolved with four bilinear taps.
 /// </summary>
 internal sealed class AntiAliasPass : IDisposable
 {
@@ -17,6 +18,9 @@ internal sealed class AntiAliasPass : IDisposable
     private readonly int fxaaTexel;
     private readonly int resolveTexel;
     private RlRenderTexture target;
+    private MultisampleTarget? multisample;
+    private int refusedSamples;
+    private AntiAliasRecipe recipe;
     private int directWidth;
     private int directHeight;
 
@@ -31,60 +35,85 @@ internal sealed class AntiAliasPass : IDisposable
     public int Level { get; private set; }
 
     /// <summary>Size of the picture the screen cameras draw into; the window itself at level 0.</summary>
-    public int TargetWidth => Level == 0 ? directWidth : target.Texture.Width;
+    public int TargetWidth => multisample?.Width ?? (Direct ? directWidth : target.Texture.Width);
 
-    public int TargetHeight => Level == 0 ? directHeight : target.Texture.Height;
+    public int TargetHeight => multisample?.Height ?? (Direct ? directHeight : target.Texture.Height);
 
     /// <summary>The framebuffer to draw into: 0, the window's own, at level 0.</summary>
-    public uint TargetId => Level == 0 ? 0u : target.Id;
+    public uint TargetId => multisample?.Id ?? (Direct ? 0u : target.Id);
 
-    public static float Scale(int level) => level switch { 2 => 1.5f, 3 => 2f, _ => 1f };
+    /// <summary>Samples a pixel of the multisampled picture, 0 when the level does not multisample.</summary>
+    public int SamplesInUse => multisample?.Samples ?? 0;
 
-    /// <summary>Makes the off-screen target fit the window at the level's scale.</summary>
+    private bool Direct => recipe.Direct;
+
+    /// <summary>Makes the pictures fit the window for the level.</summary>
     public void Prepare(int level, int width, int height)
     {
         Level = level;
-        if (level == 0)
+        recipe = AntiAliasRecipe.For(level);
+        if (recipe.Samples > 0 && !PrepareMultisample(recipe.Samples, width, height))
+        {
+            recipe = recipe.WithoutMultisampling();
+        }
+
+        if (recipe.Samples == 0)
+        {
+            ReleaseMultisample();
+        }
+
+        if (Direct)
         {
             // A copy of the whole picture costs a millisecond on a software renderer: draw into the window instead.
             directWidth = width;
             directHeight = height;
-            Release();
+            ReleaseTexture();
             return;
         }
 
-        var w = Math.Max(1, (int)MathF.Round(width * Scale(level)));
-        var h = Math.Max(1, (int)MathF.Round(height * Scale(level)));
+        if (recipe.Samples > 0)
+        {
+            ReleaseTexture();
+            return;
+        }
+
+        var w = Math.Max(1, (int)MathF.Round(width * recipe.Scale));
+        var h = Math.Max(1, (int)MathF.Round(height * recipe.Scale));
         if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
         {
-            Release();
+            ReleaseTexture();
             target = RL.LoadRenderTexture(w, h);
             RL.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
             RL.SetTextureWrap(target.Texture, Raylib_cs.TextureWrap.Clamp);
         }
     }
 
-    /// <summary>Draws the off-screen picture over the whole window.</summary>
+    /// <summary>Puts the off-screen picture over the whole window.</summary>
     public void Present(int width, int height)
     {
-        if (Level == 0)
+        if (Direct)
         {
             return;
         }
 
-        var shader = Level switch { 1 => fxaa, _ => resolve };
+        if (multisample is not null)
+        {
+            multisample.ResolveIntoWindow();
+            return;
+        }
+
+        var shader = recipe.Fxaa ? fxaa : resolve;
         Rlgl.EnableShader(shader.Id);
-        if (Level == 1)
+        if (recipe.Fxaa)
         {
             Gl.Set(fxaaTexel, new Vector2(1f / target.Texture.Width, 1f / target.Texture.Height));
         }
-        else if (Level >= 2)
+        else
         {
             Gl.Set(resolveTexel, new Vector2(1f / width, 1f / height));
         }
 
         RL.BeginShaderMode(shader);
-
         var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         RL.DrawTexturePro(target.Texture, src, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         RL.EndShaderMode();
@@ -92,12 +121,49 @@ internal sealed class AntiAliasPass : IDisposable
 
     public void Dispose()
     {
-        Release();
+        ReleaseMultisample();
+        ReleaseTexture();
         RL.UnloadShader(fxaa);
         RL.UnloadShader(resolve);
     }
 
-    private void Release()
+    // Keeps a multisampled picture of the window's size with exactly that many samples; false (and no picture)
+    // where none can be had. A count the driver refused once is not asked for again.
+    private bool PrepareMultisample(int samples, int width, int height)
+    {
+        if ((refusedSamples & (1 << samples)) != 0)
+        {
+            return false;
+        }
+
+        if (multisample is { } m && m.Width == width && m.Height == height && m.Samples == samples)
+        {
+            return true;
+        }
+
+        ReleaseMultisample();
+        multisample = MultisampleTarget.Create(width, height, samples);
+        if (multisample is { } made && made.Samples != samples)
+        {
+            made.Dispose();
+            multisample = null;
+        }
+
+        if (multisample is null)
+        {
+            refusedSamples |= 1 << samples;
+        }
+
+        return multisample is not null;
+    }
+
+    private void ReleaseMultisample()
+    {
+        multisample?.Dispose();
+        multisample = null;
+    }
+
+    private void ReleaseTexture()
     {
         if (target.Id != 0)
         {

@@ -10,7 +10,7 @@ namespace Muatan.Engine.Raylib;
 /// window. GPU objects are made lazily on first draw and kept; nothing is allocated per frame once warm.
 /// Register it with the window host; it adds <see cref="GpuTextures"/> to the runtime's services for the UI.
 /// </summary>
-public sealed class RenderSystem : IDrawSystem, IDisposable
+public sealed partial class RenderSystem : IDrawSystem, IDisposable
 {
     private const int IdleFramesBeforeFree = 600;
     private readonly List<Camera> screenCameras = [];
@@ -21,7 +21,12 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
     private AntiAliasPass? antiAlias;
     private int frame;
 
-    public RenderSystem(Runtime runtime) => runtime.Services.Set(Textures);
+    public RenderSystem(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Services.Set(Textures);
+        runtime.Scenes.AddReadyToShow(IsWarm);
+    }
 
     /// <summary>Makes the renderer, registers it, and lets an already installed UI show its textures.</summary>
     public static RenderSystem Install(Runtime runtime)
@@ -53,6 +58,10 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
 
     /// <summary>Triangles drawn by those calls.</summary>
     public long LastTriangles { get; private set; }
+
+    /// <summary>Samples a pixel of the multisampled picture the last frame drew into, 0 when it drew into a
+    /// single-sampled one (anti-aliasing off, FXAA, or supersampling where the driver has no multisampling).</summary>
+    public int LastMultisamples { get; private set; }
 
     /// <summary>Shadow map side in pixels used by the last frame, 0 when shadows were off.</summary>
     public int LastShadowMapSize { get; private set; }
@@ -110,6 +119,7 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
         }
 
         antiAlias.Prepare(quality.AntiAliasing, width, height);
+        LastMultisamples = antiAlias.SamplesInUse;
         Rlgl.EnableFramebuffer(antiAlias.TargetId);
         Rlgl.Viewport(0, 0, antiAlias.TargetWidth, antiAlias.TargetHeight);
         Rlgl.ClearColor(0, 0, 0, 255);
@@ -126,6 +136,7 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
 
         LastDrawCalls = cameraPass.DrawCalls;
         LastTriangles = cameraPass.Triangles;
+        WarmUpStep(runtime, quality);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.DisableDepthTest();
@@ -142,6 +153,7 @@ public sealed class RenderSystem : IDrawSystem, IDisposable
 
     public void Dispose()
     {
+        ReleaseWarmTarget();
         cameraPass?.Dispose();
         shadowPass?.Dispose();
         antiAlias?.Dispose();

@@ -31,12 +31,13 @@ public static class AudioSynth
     {
         var clip = Crash("BigCrash", seed, 1.3f, 0.28f, [180, 290, 445, 660, 980], 1f);
         var s = clip.Samples;
-        // The thud: a falling low sine.
+        // The thud: a low knock that drops in pitch and is gone within a tenth of a second or so (a longer low
+        // tone would hum under the engine's own low note like a second engine).
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float f = 60 + 50 * MathF.Exp(-t * 8);
-            s[i] += 0.9f * MathF.Sin(TwoPi * f * t) * MathF.Exp(-t * 5);
+            float f = 55 + 55 * MathF.Exp(-t * 20);
+            s[i] += 0.9f * MathF.Sin(TwoPi * f * t) * MathF.Exp(-t * 14);
         }
         // Debris: a few later, quieter knocks.
         var rnd = new Random(seed + 100);

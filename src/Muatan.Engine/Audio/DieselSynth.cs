@@ -28,7 +28,7 @@ public static class DieselSynth
 
     /// <summary>Loudness (RMS) and peak of each layer: the coasting engine alone stays clearly heard on small
     /// speakers, and both together never pass 0.9.</summary>
-    private const float CoastRms = 0.245f, LoadRms = 0.18f, LayerPeak = 0.45f;
+    private const float CoastRms = 0.245f, LoadRms = 0.18f, LayerPeak = 0.445f, Knee = 0.3f;
     private const float TwoPi = MathF.PI * 2f;
 
     /// <summary>Block and cab resonances the combustion knock rings: frequency at pitch 1, decay in seconds,
@@ -80,14 +80,6 @@ public static class DieselSynth
             Firing(coast, load, at, strength, modePhase, modeGain, rnd);
         }
 
-        // The firing fundamental and its first overtones, steady under the pulses (whole cycles over the clip).
-        for (int i = 0; i < n; i++)
-        {
-            float w = TwoPi * FiringHz * i / rate;
-            coast[i] += (0.08f * MathF.Sin(w)) + (0.03f * MathF.Sin((2 * w) + 0.7f));
-            load[i] += (0.25f * MathF.Sin(w + 0.2f)) + (0.14f * MathF.Sin((2 * w) + 0.9f)) + (0.07f * MathF.Sin((3 * w) + 2.1f));
-        }
-
         // The steady mechanical rustle under the firings: gear train, fan and turbo.
         var bed = AudioSynth.LoopedNoise(n, rnd, cutoffHz: 2500, resonanceHz: 400, lowCut: 1f);
         for (int i = 0; i < n; i++)
@@ -96,8 +88,29 @@ public static class DieselSynth
             load[i] += LoadRustle * bed[i];
         }
 
+        // Every firing differs, and so do the lowest lines that the firings and their saturation leave: beside the
+        // firing line they pull its peak about from one moment to the next, so the heard pitch wavers. Below the
+        // second harmonic the layers keep only the steady firing line, added after the shaping.
+        foreach (var layer in (float[][])[coast, load])
+        {
+            HighPass(layer, 4 * FiringHz);
+        }
         Shape(coast, CoastRms);
         Shape(load, LoadRms);
+        foreach (var layer in (float[][])[coast, load])
+        {
+            HighPass(layer, 2.4f * FiringHz);
+        }
+
+        // The firing line and its first overtones, steady under the pulses (whole cycles over the clip).
+        for (int i = 0; i < n; i++)
+        {
+            float w = TwoPi * FiringHz * i / rate;
+            coast[i] += (0.17f * MathF.Sin(w)) + (0.03f * MathF.Sin((2 * w) + 0.7f));
+            load[i] += (0.07f * MathF.Sin(w + 0.2f)) + (0.03f * MathF.Sin((2 * w) + 0.9f)) + (0.02f * MathF.Sin((3 * w) + 2.1f));
+        }
+        Level(coast, CoastRms);
+        Level(load, LoadRms);
         return (coast, load);
     }
 
@@ -197,6 +210,47 @@ public static class DieselSynth
             gain *= rms / Rms(shaped);
         }
         Array.Copy(shaped, s, s.Length);
+    }
+
+    /// <summary>Brings a layer to <paramref name="rms"/> by gain alone, then rounds off only the rare peaks above
+    /// <see cref="Knee"/> towards <see cref="LayerPeak"/>.</summary>
+    private static void Level(float[] s, float rms)
+    {
+        float gain = rms / Rms(s);
+        const float room = LayerPeak - Knee;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float v = s[i] * gain, a = MathF.Abs(v);
+            s[i] = a <= Knee ? v : MathF.CopySign(Knee + (room * MathF.Tanh((a - Knee) / room)), v);
+        }
+    }
+
+    /// <summary>A fourth-order Butterworth high-pass at <paramref name="hz"/>, run around the loop: a first pass
+    /// only warms the filters up on the clip's end, so the clip's start follows on from it without a join.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void HighPass(float[] s, float hz)
+    {
+        foreach (double q in (double[])[0.5412, 1.3066])
+        {
+            double w0 = 2 * Math.PI * hz / AudioSynth.SampleRate, cs = Math.Cos(w0), alpha = Math.Sin(w0) / (2 * q);
+            double a0 = 1 + alpha;
+            double b0 = (1 + cs) / 2 / a0, b1 = -(1 + cs) / a0, a1 = -2 * cs / a0, a2 = (1 - alpha) / a0;
+            double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+            for (int pass = 0; pass < 2; pass++)
+            {
+                for (int i = 0; i < s.Length; i++)
+                {
+                    double x = s[i];
+                    double y = (b0 * (x + x2)) + (b1 * x1) - (a1 * y1) - (a2 * y2);
+                    x2 = x1;
+                    x1 = x;
+                    y2 = y1;
+                    y1 = y;
+                    if (pass == 1)
+                        s[i] = (float)y;
+                }
+            }
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

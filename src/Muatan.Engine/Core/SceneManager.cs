@@ -1,7 +1,8 @@
 namespace Muatan.Engine;
 
-/// <summary>Scene builders registered by name, the active scene, and loading by name in single mode.</summary>
-public sealed class SceneManager
+/// <summary>Scene builders registered by name, the active scene, and loading by name in single mode (a scene may be
+/// built ahead on a worker: see SceneManager.Ahead).</summary>
+public sealed partial class SceneManager
 {
     private readonly Runtime runtime;
     private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
@@ -38,7 +39,8 @@ public sealed class SceneManager
         pending = name;
     }
 
-    /// <summary>Replaces the current scene with <paramref name="name"/> at once (for hosts and tests, outside a frame).</summary>
+    /// <summary>Replaces the current scene with <paramref name="name"/> at once (for hosts and tests, outside a frame).
+    /// A build of it begun by <see cref="Prepare"/> is taken (waited for if need be); otherwise it is built now.</summary>
     public Scene LoadNow(string name)
     {
         if (!builders.TryGetValue(name, out var builder))
@@ -47,22 +49,19 @@ public sealed class SceneManager
         }
 
         pending = null;
+        var built = TakePrepared(name);
         if (ActiveScene is { } old)
         {
             runtime.NotifyUnloading(old);
             old.Unload();
         }
 
-        var scene = new Scene(runtime, name);
+        var scene = built ?? new Scene(runtime, name);
         ActiveScene = scene;
         LoadCount++;
-        try
+        if (built is null)
         {
-            builder(scene);
-        }
-        catch (Exception e)
-        {
-            runtime.Log.Exception(e, null, $"building scene '{name}'");
+            BuildInto(scene, builder);
         }
 
         scene.FinishBuild();
@@ -70,10 +69,23 @@ public sealed class SceneManager
         return scene;
     }
 
+    private void BuildInto(Scene scene, Action<Scene> builder)
+    {
+        try
+        {
+            builder(scene);
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Exception(e, null, $"building scene '{scene.Name}'");
+        }
+    }
+
     internal void PerformPendingLoad()
     {
-        if (pending is { } name)
+        if (pending is { } name && !HoldsBack(name))
         {
+            framesHeldReady = 0;
             LoadNow(name);
             runtime.Time.SceneLoadedSinceLastFrame = true;
         }

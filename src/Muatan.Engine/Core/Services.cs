@@ -1,36 +1,62 @@
 namespace Muatan.Engine;
 
-/// <summary>Engine services keyed by type (input, audio, quality settings, the web opener...).</summary>
+/// <summary>Engine services keyed by type (input, audio, quality settings, the web opener...). Safe to use from a
+/// worker thread too (a scene built there finds its services here).</summary>
 public sealed class Services
 {
+    private readonly Lock gate = new();
     private readonly Dictionary<Type, object> byType = [];
 
-    /// <summary>Every registered service.</summary>
-    public IEnumerable<object> All => byType.Values;
+    /// <summary>Every registered service (a copy, taken at the call).</summary>
+    public IEnumerable<object> All
+    {
+        get
+        {
+            lock (gate)
+            {
+                return [.. byType.Values];
+            }
+        }
+    }
 
     public T Get<T>()
         where T : class =>
         TryGet<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is registered.");
 
     public T? TryGet<T>()
-        where T : class =>
-        byType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+        where T : class
+    {
+        lock (gate)
+        {
+            return byType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+        }
+    }
 
     public void Set<T>(T service)
-        where T : class =>
-        byType[typeof(T)] = service ?? throw new ArgumentNullException(nameof(service));
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        lock (gate)
+        {
+            byType[typeof(T)] = service;
+        }
+    }
 
-    /// <summary>The registered service, made with <paramref name="create"/> on first use.</summary>
+    /// <summary>The registered service, made with <paramref name="create"/> on first use (once, whichever thread asks).</summary>
     public T GetOrAdd<T>(Func<T> create)
         where T : class
     {
-        if (TryGet<T>() is { } existing)
+        ArgumentNullException.ThrowIfNull(create);
+        lock (gate)
         {
-            return existing;
-        }
+            if (byType.TryGetValue(typeof(T), out var existing))
+            {
+                return (T)existing;
+            }
 
-        var made = create();
-        Set(made);
-        return made;
+            var made = create();
+            byType[typeof(T)] = made;
+            return made;
+        }
     }
 }

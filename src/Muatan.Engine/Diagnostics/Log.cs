@@ -18,10 +18,12 @@ public interface ILogSink
 /// <summary>
 /// The game's log. Lines carry an optional context object (a component or scene object). An error that
 /// repeats with the same context, place and message is written once, then again with its running count
-/// at 10, 100, 1000... repeats, so a fault in a per-frame callback never floods the log.
+/// at 10, 100, 1000... repeats, so a fault in a per-frame callback never floods the log. Lines may come from any
+/// thread (a scene built on a worker logs its faults); each is written whole, one after another.
 /// </summary>
 public sealed class Log
 {
+    private readonly Lock gate = new();
     private readonly List<ILogSink> sinks = [];
     private readonly Dictionary<(object? Context, string Where, string What), long> repeats = [];
 
@@ -35,23 +37,41 @@ public sealed class Log
 
     public long WarningCount { get; private set; }
 
-    public void AddSink(ILogSink sink) => sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (gate)
+        {
+            sinks.Add(sink);
+        }
+    }
 
-    public void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
+    public void Info(string message, object? context = null)
+    {
+        lock (gate)
+        {
+            Write(LogLevel.Info, message, context);
+        }
+    }
 
     public void Warning(string message, object? context = null)
     {
-        WarningCount++;
-        Write(LogLevel.Warning, message, context);
+        lock (gate)
+        {
+            WarningCount++;
+            Write(LogLevel.Warning, message, context);
+        }
     }
 
     public void Error(string message, object? context = null)
     {
-        ErrorCount++;
-        if (CountRepeat(context, string.Empty, message, out var suffix))
+        lock (gate)
         {
-            DistinctErrorCount++;
-            Write(LogLevel.Error, message + suffix, context);
+            ErrorCount++;
+            if (CountRepeat(context, string.Empty, message, out var suffix))
+            {
+                DistinctErrorCount++;
+                Write(LogLevel.Error, message + suffix, context);
+            }
         }
     }
 
@@ -59,13 +79,16 @@ public sealed class Log
     public void Exception(Exception exception, object? context, string where = "")
     {
         ArgumentNullException.ThrowIfNull(exception);
-        ErrorCount++;
         var what = $"{exception.GetType().Name}: {exception.Message}";
-        if (CountRepeat(context, where, what, out var suffix))
+        lock (gate)
         {
-            DistinctErrorCount++;
-            var place = where.Length > 0 ? $" in {where}" : string.Empty;
-            Write(LogLevel.Error, $"{what}{place}{suffix}\n{exception.StackTrace}", context);
+            ErrorCount++;
+            if (CountRepeat(context, where, what, out var suffix))
+            {
+                DistinctErrorCount++;
+                var place = where.Length > 0 ? $" in {where}" : string.Empty;
+                Write(LogLevel.Error, $"{what}{place}{suffix}\n{exception.StackTrace}", context);
+            }
         }
     }
 

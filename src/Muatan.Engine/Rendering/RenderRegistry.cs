@@ -13,6 +13,60 @@ public sealed class RenderRegistry
 
     public static RenderRegistry Of(Scene scene) => scene.GetState<RenderRegistry>();
 
+    /// <summary>What <paramref name="scene"/> will draw once it wakes, gathered from its objects in the order their
+    /// components will be switched on, for a look at a scene that is built but not yet awake. The scene's own
+    /// registry is left alone.</summary>
+    public static RenderRegistry Gather(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var registry = new RenderRegistry();
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            registry.GatherFrom(roots[i]);
+        }
+
+        return registry;
+    }
+
+    private void GatherFrom(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not { Enabled: true, IsDestroyed: false } c)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case MeshRenderer r:
+                    renderers.Add(r); // its place in the scene's own registry is set when it wakes
+                    break;
+                case Camera cam:
+                    cameras.Add(cam);
+                    break;
+                case Light l:
+                    lights.Add(l);
+                    break;
+                case ParticleEmitter e:
+                    emitters.Add(e);
+                    break;
+            }
+        }
+
+        for (var i = 0; i < o.Transform.ChildCount; i++)
+        {
+            GatherFrom(o.Transform.GetChild(i).SceneObject);
+        }
+    }
+
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 
     /// <summary>Enabled cameras on active objects, in the order they were switched on.</summary>

@@ -3,7 +3,8 @@ using Muatan.Engine;
 
 namespace Muatan.Game;
 
-/// <summary>Builds the loading scene: the game's title and a progress bar that fills in two seconds.</summary>
+/// <summary>Builds the loading scene: the game's title and a progress bar that fills in two seconds, while the play
+/// scene is built behind it.</summary>
 public static class LoadingScene
 {
     public const string Name = "Loading";
@@ -14,7 +15,10 @@ public static class LoadingScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        Map1Groundwork.Begin(scene.Runtime); // ready by the time the bar is full
+        // The play scene's objects are made on a worker while the bar fills; the load at the full bar only wakes them.
+        Map1Groundwork.Begin(scene.Runtime);
+        if (scene.Runtime.Scenes.IsRegistered(Map1Scene.Name))
+            scene.Runtime.Scenes.Prepare(Map1Scene.Name);
         var canvas = UIFactory.Canvas(scene, "Loading Canvas").SceneObject;
         UIFactory.Stretched(canvas, "Background").SceneObject.AddComponent<Image>().color = Palette.Night;
 

@@ -65,21 +65,32 @@ public sealed partial class VehicleController
     /// <summary>Where the speed stands in the current gear's band, followed smoothly at a rate of 5 per second.</summary>
     private void CalculateGearFactor()
     {
+        GearFactor = MathUtil.Lerp(GearFactor, PlaceInBand(), Time.DeltaTime * 5f);
+    }
+
+    /// <summary>Where the speed stands in the current gear's band, 0 to 1.</summary>
+    private float PlaceInBand()
+    {
         var w = 1f / numberOfGears;
         var lower = w * currentGear;
         var upper = w * (currentGear + 1);
-        var f = MathUtil.InverseLerp(lower, upper, MathF.Abs(currentSpeed / nextGearSpeed));
-        GearFactor = MathUtil.Lerp(GearFactor, f, Time.DeltaTime * 5f);
+        return MathUtil.InverseLerp(lower, upper, MathF.Abs(currentSpeed / nextGearSpeed));
     }
 
     /// <summary>Each gear's revs start at 1 - (1 - g)² for g = gear / gears and climb to 1 across its band.</summary>
     private void CalculateRevs()
     {
         CalculateGearFactor();
+        Revs = RevsAt(GearFactor);
+    }
+
+    /// <summary>The revs in the current gear at a place <paramref name="gearFactor"/> (0 to 1) in its band.</summary>
+    private float RevsAt(float gearFactor)
+    {
         var g = currentGear / (float)numberOfGears;
         var lowerEnd = ULerp(0f, 1f, CurveFactor(g));
         var upperEnd = ULerp(1f, 1f, g);
-        Revs = ULerp(lowerEnd, upperEnd, GearFactor);
+        return ULerp(lowerEnd, upperEnd, gearFactor);
     }
 
     /// <summary>Pulling away below <see cref="smokeSpeedLimit"/> puffs exhaust smoke; anything else stops it.</summary>

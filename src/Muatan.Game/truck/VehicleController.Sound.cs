@@ -3,7 +3,8 @@ using Muatan.Kits;
 namespace Muatan.Game;
 
 /// <summary>The engine sound: the kit's sound component reads <see cref="Revs"/> for the pitch and
-/// <see cref="EngineLoad"/> for how hard the engine sounds, and the gearbox
+/// <see cref="EngineLoad"/> for how hard the engine sounds (and <see cref="SettledRevs"/> to move straight to a new
+/// gear's revs), and the gearbox
 /// dips its engine source's volume while it shifts.</summary>
 public sealed partial class VehicleController : IEngineRevs
 {
@@ -15,6 +16,15 @@ public sealed partial class VehicleController : IEngineRevs
     float IEngineRevs.Revs => Revs;
 
     float IEngineRevs.Load => EngineLoad;
+
+    float IEngineRevs.SettledRevs => SettledRevs;
+
+    int IEngineRevs.Gear => currentGear;
+
+    /// <summary>The revs the engine is heading for: <see cref="Revs"/> once the gear factor has caught up with
+    /// the speed in the current gear. Right after a shift it is already the new gear's revs, while
+    /// <see cref="Revs"/> still eases there.</summary>
+    public float SettledRevs => RevsAt(PlaceInBand());
 
     /// <summary>How hard the engine pulls this frame, 0 to 1: the throttle while it drives the truck; nothing in
     /// the dead band, while the throttle brakes, or while the truck is not under control.</summary>

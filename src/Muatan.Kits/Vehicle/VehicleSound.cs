@@ -9,7 +9,9 @@ namespace Muatan.Kits;
 /// drives the engine (a gearbox dips it while shifting). <see cref="engineLoadSource"/> plays what pulling
 /// adds to the engine, in step with it: same pitch, same group, its volume the engine's times the engine's
 /// eased load, so on throttle the engine is louder and harsher than coasting at the same revs. The load
-/// wanders a little at random, as a governor hunts, so the sound never settles into a repeat. <see cref="crashSmall"/> and <see cref="crashBig"/>
+/// wanders a little at random, as a governor hunts, so the sound never settles into a repeat. After a gear
+/// change the pitch moves to the new gear's revs in about 0.2 s, smoothly at both ends, instead of trailing the
+/// revs' own slow easing. <see cref="crashSmall"/> and <see cref="crashBig"/>
 /// are one-shot sources for the vehicle's collision handler to start. Sources the scene does not wire are
 /// made as child objects with the synthesized clips as soon as the component is added; sources wired
 /// by the scene before the first frame replace them.
@@ -26,6 +28,10 @@ public sealed class VehicleSound : Component
     private float wanderTarget;
     private float wanderLeft;
     private int enginePlayId = int.MinValue;
+    private int lastGear = int.MinValue;
+    private float shiftLeft;
+    private float shiftSide;
+    private float shiftGlide;
 
     public AudioSource? engineSource;
 
@@ -44,6 +50,14 @@ public sealed class VehicleSound : Component
 
     /// <summary>How quickly the pitch catches up with the revs, per second (about 1/8 s to get most of the way).</summary>
     public float pitchResponse = 8f;
+
+    /// <summary>How quickly the pitch moves to a new gear's revs, per second, through two easings in a row: the
+    /// move starts and ends gently and is over in about 0.2 s, where the revs themselves take most of a second
+    /// to settle.</summary>
+    public float shiftResponse = 30f;
+
+    /// <summary>Longest a move to a new gear's revs lasts, in seconds, before the pitch follows the revs again.</summary>
+    public float shiftLongest = 1f;
 
     /// <summary>Share of the load layer while the engine idles or coasts: a governor holding idle pulls a little.</summary>
     public float coastLoad = 0.1f;
@@ -100,11 +114,22 @@ public sealed class VehicleSound : Component
     {
         if (engineSource is null)
             return;
-        float target = PitchFor(Revs());
-        float k = 1f - MathF.Exp(-MathF.Max(0f, pitchResponse) * Time.DeltaTime);
-        engineSource.pitch += (target - engineSource.pitch) * k;
-
         float dt = Time.DeltaTime;
+        float revs = Revs();
+        float settled = SettledRevs();
+        WatchForShift(revs, settled, dt);
+        if (shiftLeft > 0f)
+        {
+            float s = 1f - MathF.Exp(-MathF.Max(0f, shiftResponse) * dt);
+            shiftGlide += (PitchFor(settled) - shiftGlide) * s;
+            engineSource.pitch += (shiftGlide - engineSource.pitch) * s;
+        }
+        else
+        {
+            float k = 1f - MathF.Exp(-MathF.Max(0f, pitchResponse) * dt);
+            engineSource.pitch += (PitchFor(revs) - engineSource.pitch) * k;
+        }
+
         float wanted = Math.Clamp(coastLoad + ((1f - coastLoad) * Load()), 0f, 1f);
         float rate = wanted > CurrentLoad ? loadRise : loadFall;
         CurrentLoad += (wanted - CurrentLoad) * (1f - MathF.Exp(-MathF.Max(0f, rate) * dt));
@@ -148,6 +173,29 @@ public sealed class VehicleSound : Component
         }
     }
 
+    /// <summary>A gear change moves the settled revs at a stroke while the revs ease after them: from then on the
+    /// pitch heads for the settled revs, until the revs reach or cross them (or <see cref="shiftLongest"/>
+    /// has passed), and follows the revs again from there, where the two meet. Anything else that moves the
+    /// settled revs quickly (a crash, a bounce) is heard through the revs' own easing.</summary>
+    private void WatchForShift(float revs, float settled, float dt)
+    {
+        float gap = settled - revs;
+        int gear = revsSource?.Gear ?? 0;
+        if (lastGear != int.MinValue && gear != lastGear && MathF.Abs(gap) > 0.02f)
+        {
+            if (shiftLeft <= 0f)
+                shiftGlide = engineSource!.pitch;
+            shiftLeft = shiftLongest;
+            shiftSide = MathF.Sign(gap);
+        }
+        lastGear = gear;
+        if (shiftLeft <= 0f)
+            return;
+        shiftLeft -= dt;
+        if (MathF.Abs(gap) < 0.02f || MathF.Sign(gap) != shiftSide)
+            shiftLeft = 0f;
+    }
+
     /// <summary>A slow random drift of the heard load: a new aim every second or so, eased towards.</summary>
     private void Wander(float dt)
     {
@@ -176,6 +224,12 @@ public sealed class VehicleSound : Component
         float r = revsSource?.Revs ?? 0f;
         CurrentRevs = float.IsFinite(r) ? Math.Clamp(r, 0f, 1f) : 0f;
         return CurrentRevs;
+    }
+
+    private float SettledRevs()
+    {
+        float r = revsSource?.SettledRevs ?? 0f;
+        return float.IsFinite(r) ? Math.Clamp(r, 0f, 1f) : CurrentRevs;
     }
 
     private float Load()

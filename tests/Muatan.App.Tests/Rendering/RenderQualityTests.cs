@@ -160,6 +160,73 @@ public sealed class RenderQualityTests(GlWindow window)
         }
     }
 
+    /// <summary>
+    /// The share of each edge pixel that the black square truly covers, worked out from its corners, against the
+    /// share each level shows. The higher levels must come close to the true ramp; the top two draw into a
+    /// multisampled picture on a driver that has one.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(23f)]
+    [InlineData(8f)]
+    [InlineData(40f)]
+    public void The_higher_levels_come_close_to_the_true_edge_coverage(float degrees)
+    {
+        var (shots, samples, corners) = window.Run(() =>
+        {
+            var (rt, rs) = Start(s => EdgeScene(s, degrees));
+            try
+            {
+                var q = QualitySettings.Of(rt);
+                var pictures = new Shot[4];
+                var used = new int[4];
+                for (var level = 0; level < 4; level++)
+                {
+                    q.AntiAliasing = level;
+                    pictures[level] = GlWindow.Frames(rt, rs);
+                    used[level] = rs.LastMultisamples;
+                }
+
+                return (pictures, used, FrontCorners(rt.Scenes.ActiveScene!));
+            }
+            finally
+            {
+                rs.Dispose();
+            }
+        });
+
+        var truth = EdgeCoverage.Of(corners, GlWindow.Width, GlWindow.Height);
+        var error = new double[4];
+        for (var level = 0; level < 4; level++)
+        {
+            error[level] = truth.MeanError(shots[level]);
+        }
+
+        var figures = string.Join(", ", error.Select((e, i) => $"level {i}: {e:F3}"));
+        Assert.True(truth.EdgePixels > 1000, $"the square's outline crosses only {truth.EdgePixels} pixels");
+        Assert.True(error[0] > 0.15, $"without anti-aliasing the edges should be hard steps ({figures})");
+        Assert.True(error[2] < error[0] * 0.6, $"level 2 should come near the true coverage ({figures})");
+        Assert.True(error[3] < error[0] * 0.6, $"level 3 should come near the true coverage ({figures})");
+        Assert.True(error[3] <= error[1], $"level 3 should be at least as true as FXAA ({figures})");
+        Assert.Equal((0, 0, 4), (samples[0], samples[1], samples[3]));
+        Assert.Contains(samples[2], new[] { 0, 2 }); // 2x where the driver has exactly that, else supersampled
+    }
+
+    // Where the square's face towards the camera lies on the screen, in pixels from the top left.
+    private static Vector2[] FrontCorners(Scene scene)
+    {
+        var cam = Camera.Main(scene)!;
+        var box = scene.FindObject("Black")!.Transform;
+        var corners = new Vector2[4];
+        Vector2[] local = [new(-1.5f, -1.5f), new(1.5f, -1.5f), new(1.5f, 1.5f), new(-1.5f, 1.5f)];
+        for (var i = 0; i < 4; i++)
+        {
+            var v = cam.WorldToViewportPoint(box.TransformPoint(new Vector3(local[i], -0.25f)), GlWindow.Width, GlWindow.Height);
+            corners[i] = new Vector2(v.X * GlWindow.Width, v.Y * GlWindow.Height);
+        }
+
+        return corners;
+    }
+
     private static int CountDifferent(Shot a, Shot b, int x0, int x1)
     {
         var n = 0;
@@ -249,11 +316,13 @@ public sealed class RenderQualityTests(GlWindow window)
         Cam(s, new Vector3(0f, 3f, 0f), new Vector3(90f, 0f, 0f));
     }
 
-    private static void EdgeScene(Scene s)
+    private static void EdgeScene(Scene s) => EdgeScene(s, 23f);
+
+    private static void EdgeScene(Scene s, float degrees)
     {
         RenderSettings.Of(s).Fog = false;
         var box = Add(s, MeshBuilder.Box(new Vector3(3f, 3f, 0.5f)), new Material("Black") { Color = Color.Black, Unlit = true }, new Vector3(0f, 0f, 8f));
-        box.Transform.LocalEulerAngles = new Vector3(0f, 0f, 23f);
+        box.Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
         var cam = Cam(s, Vector3.Zero, Vector3.Zero);
         cam.ClearFlags = CameraClear.SolidColor;
         cam.BackgroundColor = Color.White;

@@ -54,4 +54,26 @@ public class AudioSynthTests
         Assert.Equal(AudioSynth.BigCrash().Samples, AudioSynth.BigCrash().Samples);
         Assert.NotEqual(AudioSynth.BigCrash(1).Samples, AudioSynth.BigCrash(2).Samples);
     }
+
+    [Fact]
+    public void A_big_crash_covers_the_idling_engines_low_note_only_for_a_moment()
+    {
+        // The idling engine (pitch 0.6) at the game's engine level with the big crash on top: a pitch tracker's
+        // strongest line between 15 and 150 Hz, in 0.2 s windows every 10 ms, leaves the firing line only while
+        // the crash's thud lasts. A long low tone would stand in for the engine's note for a quarter second or more.
+        const int rate = 22050;
+        var idle = SignalMeasures.Played(Library.EngineLoop.Samples, AudioSynth.SampleRate, 0.6f, 1.2, rate);
+        var crash = Library.BigCrash.Samples;
+        int at = rate / 5;
+        for (int i = 0; i < idle.Length; i++)
+            idle[i] = (0.8f * idle[i]) + (i >= at && i - at < crash.Length ? 0.95f * crash[i - at] : 0f);
+        double firing = DieselSynth.FiringHz * 0.6;
+        int off = 0;
+        for (int start = 0; start + (rate / 5) <= idle.Length; start += rate / 100)
+        {
+            if (Math.Abs(SignalMeasures.StrongestLine(idle, start, rate / 5, rate, 15, 150) - firing) > 1)
+                off++;
+        }
+        Assert.True(off <= 12, $"the crash holds the strongest low line off the engine for {off} windows of 10 ms");
+    }
 }

@@ -107,6 +107,24 @@ public class DieselSynthTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(PitchesAndLoads))]
+    public void The_firing_line_holds_still_from_one_short_window_to_the_next(float pitch, bool pulling)
+    {
+        // A pitch tracker's view: the strongest line between 15 and 150 Hz in 0.2 s windows. Every firing differs,
+        // but what differs must not pull that line about, or a steady engine is heard to waver.
+        var engine = pulling ? Pull : Coast;
+        const int rate = 22050;
+        var played = Played(engine, AudioSynth.SampleRate, pitch, 3, rate);
+        double firing = DieselSynth.FiringHz * pitch;
+        for (int start = 0; start + (rate / 5) <= played.Length; start += rate / 20)
+        {
+            double line = StrongestLine(played, start, rate / 5, rate, 15, 150);
+            double off = Math.Abs((line / firing) - 1);
+            Assert.True(off < 0.003, $"at {start / (double)rate:0.00} s the line is at {line:0.00} Hz, {off:P2} off the firing rate {firing:0.0} Hz");
+        }
+    }
+
     /// <summary>The clip's amplitude at one frequency (a single-bin Fourier sum over the whole loop).</summary>
     private static double Line(float[] s, double hz)
     {

@@ -92,6 +92,41 @@ internal static class SignalMeasures
         return o;
     }
 
+    /// <summary>The frequency of the strongest line between <paramref name="lo"/> and <paramref name="hi"/> Hz in a
+    /// Hann-windowed stretch of <paramref name="length"/> samples from <paramref name="start"/>, as a pitch tracker
+    /// sees it: searched on a 0.5 Hz grid, then to 0.01 Hz around the best.</summary>
+    public static double StrongestLine(float[] s, int start, int length, double rate, double lo, double hi)
+    {
+        var windowed = new double[length];
+        for (int i = 0; i < length; i++)
+            windowed[i] = s[start + i] * 0.5 * (1 - Math.Cos(2 * Math.PI * i / (length - 1)));
+        double best = lo, bestPower = -1;
+        for (double hz = lo; hz <= hi; hz += 0.5)
+            Keep(hz);
+        double around = best;
+        for (double hz = around - 0.5; hz <= around + 0.5; hz += 0.01)
+            Keep(hz);
+        return best;
+
+        void Keep(double hz)
+        {
+            // Goertzel's recursion: the power of one frequency in one pass.
+            double k = 2 * Math.Cos(2 * Math.PI * hz / rate), s1 = 0, s2 = 0;
+            foreach (double v in windowed)
+            {
+                double s0 = v + (k * s1) - s2;
+                s2 = s1;
+                s1 = s0;
+            }
+            double power = (s1 * s1) + (s2 * s2) - (k * s1 * s2);
+            if (power > bestPower)
+            {
+                bestPower = power;
+                best = hz;
+            }
+        }
+    }
+
     /// <summary>Times (in seconds) of sample jumps far above the slope around them: more than
     /// <paramref name="factor"/> times the median jump of their 20 ms and more than 0.02, at most one per 5 ms.</summary>
     public static List<double> Clicks(float[] s, int rate, float factor = 25f)

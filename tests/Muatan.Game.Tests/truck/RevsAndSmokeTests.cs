@@ -42,6 +42,39 @@ public sealed class RevsAndSmokeTests
     }
 
     [Theory]
+    [InlineData(0, 15f)]
+    [InlineData(2, 75f)]
+    [InlineData(5, 165f)]
+    public void TheSettledRevsAreWhereTheRevsArriveAtASteadySpeed(int gear, float mph)
+    {
+        var rig = GearboxRig.Create();
+        rig.Truck.currentGear = gear;
+        rig.Mph = mph;
+        rig.Frames(2);
+        float settled = rig.Truck.SettledRevs;
+        Assert.True(MathF.Abs(rig.Truck.Revs - settled) > 0.05f, $"revs {rig.Truck.Revs} already at {settled}");
+        rig.Frames(240);
+        Assert.Equal(settled, rig.Truck.SettledRevs, 4);
+        Assert.Equal(settled, rig.Truck.Revs, 3);
+    }
+
+    [Fact]
+    public void AnUpShiftMovesTheSettledRevsToTheNewGearAtOnceWhileTheRevsEaseDown()
+    {
+        var rig = GearboxRig.Create();
+        rig.Mph = 29f;
+        rig.Frames(240);
+        rig.Mph = 31f;
+        while (rig.Truck.currentGear == 0)
+            rig.Frames(1);
+
+        // Gear 1 at 31 mph: 1/30 of the way up its band from its floor of 0.19.
+        float expected = 0.19f + ((1f - 0.19f) * (1f / 30f));
+        Assert.Equal(expected, rig.Truck.SettledRevs, 3);
+        Assert.True(rig.Truck.Revs > 0.9f, $"revs {rig.Truck.Revs}");
+    }
+
+    [Theory]
     [InlineData(5f, 1f, true)]
     [InlineData(0f, 0.3f, true)]
     [InlineData(5f, 0f, false)]

@@ -73,6 +73,116 @@ public sealed class VehicleSoundTests
         Assert.InRange(sound.engineSource.pitch, 1.4f, 1.99f);
     }
 
+    /// <summary>An engine whose revs ease after where they settle at 5 per second, as a truck's gear factor does,
+    /// while the settled revs move with the speed.</summary>
+    private sealed class EasingEngine : Component, IEngineRevs
+    {
+        public float revs;
+        public float settled;
+        public float settledPerSecond;
+        public int gear;
+
+        public float Revs => revs;
+
+        public float Load => 0f;
+
+        public float SettledRevs => settled;
+
+        public int Gear => gear;
+
+        protected override void Update()
+        {
+            settled = Math.Clamp(settled + (settledPerSecond * Time.DeltaTime), 0f, 1f);
+            revs += (settled - revs) * (1f - MathF.Exp(-5f * Time.DeltaTime));
+        }
+    }
+
+    public static TheoryData<string, float, float, float, float> Shifts => new()
+    {
+        // An up-shift at full revs into gear 1 of 10 while the truck gathers speed: the revs fall from 1 to 0.19.
+        { "up", 1f, 0.19f, 1f, 0.15f },
+        // A down-shift into gear 0 while the truck slows: the revs drop from 0.19 to 0 and climb to the top of gear 0.
+        { "down", 0.19f, 0.97f, 0f, -0.1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shifts))]
+    public void AfterAGearChangeThePitchMovesToTheNewGearsRevsQuicklyAndSmoothly(string shift, float before, float settledAfter, float revsAfter, float settledPerSecond)
+    {
+        EasingEngine? engine = null;
+        VehicleSound? sound = null;
+        var world = new KitWorld(scene =>
+        {
+            var truck = scene.CreateObject("Truck");
+            engine = truck.AddComponent<EasingEngine>();
+            engine.revs = engine.settled = before;
+            sound = truck.AddComponent<VehicleSound>();
+        });
+        world.Frames(120);
+        var pitch = sound!.engineSource!;
+        Assert.Equal(sound.PitchFor(before), pitch.pitch, 3);
+
+        engine!.settled = settledAfter;
+        engine.revs = revsAfter;
+        engine.gear += settledAfter < before ? 1 : -1;
+        engine.settledPerSecond = settledPerSecond;
+        float last = pitch.pitch;
+        var steps = new List<float>();
+        for (int frame = 0; frame < 15; frame++) // a quarter of a second
+        {
+            world.Frames();
+            steps.Add(pitch.pitch - last);
+            last = pitch.pitch;
+        }
+        // There within a quarter of a second, while the revs themselves are still well short of it.
+        float there = sound.PitchFor(engine.settled);
+        Assert.True(MathF.Abs(pitch.pitch - there) < 0.01f * there, $"{shift}: pitch {pitch.pitch} at 0.25 s, the new gear's {there}");
+        Assert.True(MathF.Abs(engine.revs - engine.settled) > 0.2f, "the revs are still on their way");
+        // One way only, and gently: from one frame to the next the pace changes by less than a fifth of the
+        // whole move, the first frame's included (an easing that starts at full pace jumps by twice that).
+        float move = sound.PitchFor(settledAfter) - sound.PitchFor(before);
+        float pace = 0f;
+        foreach (float step in steps.Take(10))
+        {
+            Assert.True(step * MathF.Sign(move) >= 0f, $"{shift}: a step of {step} the wrong way");
+            Assert.True(MathF.Abs(step - pace) < 0.2f * MathF.Abs(move), $"{shift}: the pace jumps from {pace} to {step} of {move}");
+            pace = step;
+        }
+
+        // Once the revs have caught up, the pitch is the revs' again, with nothing left over.
+        world.Frames(60);
+        engine.settledPerSecond = 0f;
+        world.Frames(60);
+        Assert.Equal(sound.PitchFor(engine.revs), pitch.pitch, 3);
+    }
+
+    [Fact]
+    public void ASuddenChangeOfSpeedInTheSameGearIsHeardThroughTheRevs()
+    {
+        // A crash or a bounce moves the settled revs as far as a shift does, but no gear changes: the pitch keeps
+        // following the revs' own easing, as before.
+        EasingEngine? engine = null;
+        VehicleSound? sound = null;
+        var world = new KitWorld(scene =>
+        {
+            var truck = scene.CreateObject("Truck");
+            engine = truck.AddComponent<EasingEngine>();
+            engine.revs = engine.settled = 0.8f;
+            sound = truck.AddComponent<VehicleSound>();
+        });
+        world.Frames(120);
+        engine!.settled = 0.1f;
+        var pitch = sound!.engineSource!;
+        float eased = pitch.pitch;
+        for (int frame = 0; frame < 15; frame++)
+        {
+            world.Frames();
+            eased += (sound.PitchFor(engine.revs) - eased) * (1f - MathF.Exp(-sound.pitchResponse * KitWorld.Dt));
+        }
+        Assert.Equal(eased, pitch.pitch, 3);
+        Assert.True(pitch.pitch > sound.PitchFor(engine.settled) + 0.3f, $"pitch {pitch.pitch}");
+    }
+
     [Fact]
     public void MakesItsOwnSourcesWhenNoneAreWired()
     {

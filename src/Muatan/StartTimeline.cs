@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using Muatan.Engine;
+using Muatan.Game;
+
+namespace Muatan;
+
+/// <summary>
+/// Wall times of the start, for the report's "start" section: when the window opened, when each frame began, when
+/// the loading bar was full and when the main menu first stood ready for a press. Frames are noted until the menu is
+/// up (or a few thousand frames have gone by), so a long run keeps no more than the start.
+/// </summary>
+internal sealed class StartTimeline
+{
+    private const int MaxFrames = 5000;
+
+    private readonly Runtime runtime;
+    private readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
+    private readonly List<double> frameStarts = [];
+    private double? windowOpen;
+    private int barFullFrame = -1;
+    private int menuUpFrame = -1;
+
+    private StartTimeline(Runtime runtime) => this.runtime = runtime;
+
+    public static StartTimeline Install(Runtime runtime)
+    {
+        var timeline = new StartTimeline(runtime);
+        runtime.Services.GetOrAdd(() => new ReportSections()).Add("start", timeline.Section);
+        return timeline;
+    }
+
+    private double Now => (DateTime.Now - processStart).TotalSeconds;
+
+    public void WindowOpened() => windowOpen = Now;
+
+    /// <summary>Called as each frame begins, before it runs: what the previous frame left decides the marks.</summary>
+    public void FrameBegins()
+    {
+        if (menuUpFrame >= 0 || frameStarts.Count >= MaxFrames)
+            return;
+
+        var index = frameStarts.Count;
+        frameStarts.Add(Now);
+        var scene = runtime.Scenes.ActiveScene;
+        if (barFullFrame < 0 && scene?.FindFirst<Loading>() is { nilaiKurang: >= 100f })
+            barFullFrame = index;
+        if (scene?.Name == Map1Scene.Name && Main.instance?.mainMenu is { ActiveInHierarchy: true })
+            menuUpFrame = index;
+    }
+
+    private Dictionary<string, object?> Section()
+    {
+        var framesMs = new List<double>(frameStarts.Count);
+        for (var i = 0; i + 1 < frameStarts.Count; i++)
+            framesMs.Add((frameStarts[i + 1] - frameStarts[i]) * 1000.0);
+
+        double? At(int frame) => frame >= 0 ? frameStarts[frame] : null;
+        var barEnd = At(barFullFrame);
+        var menuUp = At(menuUpFrame);
+        return new Dictionary<string, object?>
+        {
+            ["windowOpenSeconds"] = windowOpen,
+            ["firstFrameSeconds"] = frameStarts.Count > 0 ? frameStarts[0] : null,
+            // The bar is full when the frame that finds it so begins: that frame asks for the play scene.
+            ["barEndSeconds"] = barEnd,
+            // The menu is usable when a frame begins with it up: that frame's input reaches it.
+            ["menuUsableSeconds"] = menuUp,
+            ["barEndToMenuSeconds"] = barEnd is { } b && menuUp is { } m ? m - b : null,
+            ["longestFrameMs"] = framesMs.Count > 0 ? framesMs.Max() : 0.0,
+            ["longestFrameAfterBarMs"] = barFullFrame >= 0 && barFullFrame < framesMs.Count ? framesMs.Skip(barFullFrame).Max() : null,
+            ["framesMs"] = framesMs,
+        };
+    }
+}

@@ -1,0 +1,55 @@
+using System.Text.Json;
+
+namespace Muatan.App.Tests;
+
+/// <summary>The report's "start" section: wall times of the start from the window's opening to the usable menu.</summary>
+public class StartReportWindowTests
+{
+    private static JsonElement Start(int frames)
+    {
+        var xvfb = WindowSmokeTests.FindOnPath("xvfb-run");
+        Skip.If(xvfb is null, "no xvfb-run to open a window in");
+        var data = AppProcess.TempDir("start");
+        Directory.CreateDirectory(data);
+        var report = Path.Combine(data, "report.json");
+        try
+        {
+            var (code, _, err) = AppProcess.Run(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--data-dir", Path.Combine(data, "game"), "--report", report], TimeSpan.FromSeconds(180), prefix: xvfb);
+            Assert.True(code == 0, err);
+            using var doc = JsonDocument.Parse(File.ReadAllText(report));
+            return doc.RootElement.GetProperty("start").Clone();
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_run_past_the_menu_gives_the_start_in_order_with_every_frame_between()
+    {
+        var start = Start(300);
+        double At(string name) => start.GetProperty(name).GetDouble();
+        var frames = start.GetProperty("framesMs").EnumerateArray().Select(f => f.GetDouble()).ToList();
+
+        Assert.InRange(At("windowOpenSeconds"), 0.0, At("firstFrameSeconds"));
+        Assert.InRange(At("barEndSeconds") - At("firstFrameSeconds"), 1.5, 60.0); // the bar fills in two seconds of game time
+        Assert.True(At("menuUsableSeconds") > At("barEndSeconds"));
+        Assert.Equal(At("menuUsableSeconds") - At("barEndSeconds"), At("barEndToMenuSeconds"), 9);
+        Assert.Equal(At("menuUsableSeconds") - At("firstFrameSeconds"), frames.Sum() / 1000.0, 6);
+        Assert.Equal(frames.Max(), At("longestFrameMs"));
+        Assert.True(At("longestFrameAfterBarMs") <= At("longestFrameMs"));
+    }
+
+    [SkippableFact]
+    public void A_run_that_ends_before_the_bar_is_full_gives_no_bar_end_and_no_menu()
+    {
+        var start = Start(10);
+
+        Assert.Equal(JsonValueKind.Null, start.GetProperty("barEndSeconds").ValueKind);
+        Assert.Equal(JsonValueKind.Null, start.GetProperty("menuUsableSeconds").ValueKind);
+        Assert.Equal(JsonValueKind.Null, start.GetProperty("barEndToMenuSeconds").ValueKind);
+        Assert.Equal(9, start.GetProperty("framesMs").GetArrayLength());
+    }
+}
