@@ -220,7 +220,7 @@ internal sealed unsafe class CameraPass : IDisposable
         var btex = default(Raylib_cs.Texture2D);
         var bflip = false;
         var hasBump = bump.Texture is not null && f.Textures.TryGet(bump.Texture, out btex, out bflip);
-        var lit = Use(LitVariant.For(r.ReceiveShadows ? f.ShadowMode : 0, hasBump, LitVariant.FogModeOf(f.Settings), m.Unlit, m.Mode == RenderMode.Transparent));
+        var lit = Use(LitVariant.For(r.ReceiveShadows ? f.ShadowMode : 0, hasBump, f.Camera.Fog ? LitVariant.FogModeOf(f.Settings) : 0, m.Unlit, m.Mode == RenderMode.Transparent));
         if (modelOwner != r || modelShader != lit)
         {
             SetModel(lit, r.Transform.LocalToWorld, viewProjection);

@@ -96,7 +96,7 @@ public sealed unsafe class GpuTextures : IUITextureResolver, IDisposable
             }
 
             t.Gpu = RL.LoadRenderTexture(texture.Width, texture.Height);
-            RL.SetTextureFilter(t.Gpu.Texture, Raylib_cs.TextureFilter.Bilinear);
+            RL.SetTextureFilter(t.Gpu.Texture, texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
             RL.SetTextureWrap(t.Gpu.Texture, Raylib_cs.TextureWrap.Clamp);
             t.Version = texture.Version;
         }

@@ -14,6 +14,7 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
 {
     private static readonly Vector2[] OutlineOffsets = [new(1, 1), new(1, -1), new(-1, 1), new(-1, -1)];
 
+    /// <summary>The walk used when the runtime has no event system.</summary>
     private readonly UIGraph graph = new();
 
     public UIDrawSystem(UIFontCache fonts, UITextureCache textures)
@@ -23,6 +24,9 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
     }
 
     public int Order => 100;
+
+    /// <summary>Panels of the last frame drawn as the ring round their cover (<see cref="Image.coveredBy"/>).</summary>
+    public int LastRingsDrawn { get; private set; }
 
     public UIFontCache Fonts { get; }
 
@@ -42,15 +46,22 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
     public void Draw(Runtime runtime, int width, int height)
     {
         Fonts.Trim();
-        graph.Collect(runtime.Scenes.ActiveScene);
-        foreach (var item in graph.Items)
-            DrawItem(item);
-        if (runtime.Services.TryGet<EventSystem>()?.Focused is { } focused && focused.IsActiveAndEnabled)
+        // One walk of the UI serves the pointer and the drawing: the event system's, kept unless the UI changed since.
+        var events = runtime.Services.TryGet<EventSystem>();
+        var items = events?.Graph ?? graph;
+        items.Collect(runtime.Scenes.ActiveScene);
+        var list = items.Items;
+        LastRingsDrawn = 0;
+        flattenedThisFrame.Clear();
+        for (int i = 0; i < list.Count; i++)
+            DrawItem(list, i);
+        if (events?.Focused is { } focused && focused.IsActiveAndEnabled)
             DrawFocus(focused);
     }
 
-    private void DrawItem(in UIDrawItem item)
+    private void DrawItem(List<UIDrawItem> items, int index)
     {
+        var item = items[index];
         var g = item.Graphic;
         var rt = g.RectTransform;
         if (rt is null)
@@ -68,6 +79,19 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
                 if (turned)
                     BeginTurn(rect, image.rotation);
                 var shape = ImageShape(image, rect, scale);
+                var color = UIShapes.ToRaylib(tint, item.Alpha);
+                if (!turned && !outlined && Hole(items, index, image, rect, color, out var hole, out float holeRadius))
+                {
+                    UIShapes.Ring(rect, shape.Radius, hole, holeRadius, color);
+                    LastRingsDrawn++;
+                    break;
+                }
+                if (FlattenedPicture(image) is { } flat && Textures.TryGet(flat, out var flatTexture, out _))
+                {
+                    // A cover drawn with the colour of the panel under it already in its picture.
+                    shape.Texture = flatTexture;
+                    color = new RColor(255, 255, 255, 255);
+                }
                 if (outlined)
                 {
                     var o = shape;
@@ -78,7 +102,7 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
                         UIShapes.Draw(o);
                     }
                 }
-                shape.Color = UIShapes.ToRaylib(tint, item.Alpha);
+                shape.Color = color;
                 UIShapes.Draw(shape);
                 if (turned)
                     Rlgl.PopMatrix();

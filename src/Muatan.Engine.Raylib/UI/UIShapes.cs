@@ -6,7 +6,7 @@ using RColor = Raylib_cs.Color;
 namespace Muatan.Engine.Raylib.UI;
 
 /// <summary>Draws the UI's shapes in window pixels: plain, rounded and textured rectangles, cut by a
-/// horizontal, vertical or radial fill.</summary>
+/// horizontal, vertical or radial fill, and rings (a rounded rectangle with a hole).</summary>
 internal static class UIShapes
 {
     private const int FullCircleSteps = 72;
@@ -33,6 +33,8 @@ internal static class UIShapes
         var (r, g, b, a) = (c with { A = c.A * alpha }).ToBytes();
         return new RColor(r, g, b, a);
     }
+
+    public static Color FromRaylib(RColor c) => Color.FromBytes(c.R, c.G, c.B, c.A);
 
     public static void Draw(in Shape s)
     {
@@ -78,14 +80,9 @@ internal static class UIShapes
         if (radius > 0)
         {
             if (s.Texture is null)
-            {
-                float roundness = radius * 2f / MathF.Min(r.Width, r.Height);
-                RL.DrawRectangleRounded(dest, roundness, Math.Clamp((int)(radius / 2), 4, 16), s.Color);
-            }
+                RL.DrawRectangleRounded(dest, Roundness(r, radius), Segments(radius), s.Color);
             else
-            {
                 Fan(s, radius, 1f);
-            }
             return;
         }
         if (s.Texture is { } tex)
@@ -100,6 +97,125 @@ internal static class UIShapes
         {
             RL.DrawRectangleRec(dest, s.Color);
         }
+    }
+
+    private static float Roundness(UIRect r, float radius) => radius * 2f / MathF.Min(r.Width, r.Height);
+
+    /// <summary>Segments per corner of a plain rounded rectangle.</summary>
+    private static int Segments(float radius) => Math.Clamp((int)(radius / 2), 4, 16);
+
+    /// <summary>The corner radius a plain panel of this size and radius is drawn with (in pixels), 0 when square.</summary>
+    public static float PanelRadius(UIRect r, float radius) => Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
+
+    /// <summary>True when the rounded rectangle <paramref name="inner"/> lies inside the rounded rectangle
+    /// <paramref name="outer"/>: inside its box, and each of its corners within the outer corner's round.</summary>
+    public static bool Inside(UIRect outer, float outerRadius, UIRect inner, float innerRadius)
+    {
+        if (inner.X < outer.X || inner.Y < outer.Y || inner.XMax > outer.XMax || inner.YMax > outer.YMax)
+            return false;
+        float ro = PanelRadius(outer, outerRadius), ri = PanelRadius(inner, innerRadius);
+        for (int k = 0; k < 4; k++)
+        {
+            bool right = k is 1 or 2, bottom = k >= 2;
+            var co = new Vector2(right ? outer.XMax - ro : outer.X + ro, bottom ? outer.YMax - ro : outer.Y + ro);
+            var ci = new Vector2(right ? inner.XMax - ri : inner.X + ri, bottom ? inner.YMax - ri : inner.Y + ri);
+            // Only a corner reaching into the outer corner's square can leave the round.
+            bool intoX = right ? ci.X > co.X : ci.X < co.X;
+            bool intoY = bottom ? ci.Y > co.Y : ci.Y < co.Y;
+            if (intoX && intoY && Vector2.Distance(ci, co) + ri > ro)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A plain rounded rectangle without a rounded (or square) rectangle inside it (<see cref="Inside"/>): the ring between the two. Both
+    /// edges are the very polygons a plain panel of that size and radius is drawn with (a square one for radius 0),
+    /// so a panel drawn into the hole afterwards meets the band with no pixel left out or filled twice.
+    /// </summary>
+    public static void Ring(UIRect outer, float outerRadius, UIRect inner, float innerRadius, RColor color)
+    {
+        Span<Vector2> o = stackalloc Vector2[4 * 17];
+        Span<Vector2> i = stackalloc Vector2[4 * 17];
+        int on = Outline(outer, PanelRadius(outer, outerRadius), o, out int oPer);
+        int inn = Outline(inner, PanelRadius(inner, innerRadius), i, out int iPer);
+        Rlgl.CheckRenderBatchLimit((on + inn + 8) * 3);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int k = 0; k < 4; k++)
+        {
+            // Along the corner: zip the two arcs, advancing on whichever is behind.
+            int a = k * oPer, b = k * iPer, ia = 0, ib = 0, na = oPer - 1, nb = iPer - 1;
+            while (ia < na || ib < nb)
+            {
+                if (ib == nb || (ia < na && (ia + 1) * nb <= (ib + 1) * na))
+                {
+                    Triangle(o[a + ia], o[a + ia + 1], i[b + ib]);
+                    ia++;
+                }
+                else
+                {
+                    Triangle(o[a + ia], i[b + ib + 1], i[b + ib]);
+                    ib++;
+                }
+            }
+            // Along the side to the next corner.
+            int a2 = ((k + 1) % 4) * oPer, b2 = ((k + 1) % 4) * iPer;
+            Triangle(o[a + na], o[a2], i[b2]);
+            Triangle(o[a + na], i[b2], i[b + nb]);
+        }
+        Rlgl.End();
+    }
+
+    // Raylib's rounded rectangle: per corner (top-left, top-right, bottom-right, bottom-left) the arc from 180, 270,
+    // 0 and 90 degrees in equal steps, summed as it sums them; a square corner is one point.
+    private static int Outline(UIRect r, float radius, Span<Vector2> points, out int perCorner)
+    {
+        int segments = 0;
+        if (radius > 0f)
+        {
+            // The segments as asked for; the radius as raylib gets it back from the roundness.
+            segments = Segments(radius);
+            float roundness = MathF.Min(Roundness(r, radius), 1f);
+            radius = MathF.Min(r.Width, r.Height) * roundness / 2f;
+        }
+        perCorner = segments + 1;
+        float step = segments > 0 ? 90f / segments : 0f;
+        ReadOnlySpan<float> starts = [180f, 270f, 0f, 90f];
+        int n = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            var c = k switch
+            {
+                0 => new Vector2(r.X + radius, r.Y + radius),
+                1 => new Vector2(r.X + r.Width - radius, r.Y + radius),
+                2 => new Vector2(r.X + r.Width - radius, r.Y + r.Height - radius),
+                _ => new Vector2(r.X + radius, r.Y + r.Height - radius),
+            };
+            float angle = starts[k];
+            for (int s = 0; s <= segments; s++)
+            {
+                points[n++] = segments == 0 ? c : new Vector2(c.X + (MathF.Cos(Deg2Rad * angle) * radius), c.Y + (MathF.Sin(Deg2Rad * angle) * radius));
+                angle += step;
+            }
+        }
+        return n;
+    }
+
+    private const float Deg2Rad = MathF.PI / 180f;
+
+    // One triangle, wound as raylib winds its shapes (whatever order the corners come in).
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c)
+    {
+        float cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+        if (cross == 0f)
+            return;
+        if (cross > 0f)
+            (b, c) = (c, b);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
     }
 
     /// <summary>The part of <paramref name="r"/> a band fill of <paramref name="amount"/> keeps.</summary>

@@ -31,6 +31,11 @@ public sealed partial class Scene
 
     public bool IsUnloaded { get; private set; }
 
+    /// <summary>Moves whenever an object is made, destroyed, moved in the hierarchy or switched on or off, or a
+    /// component is added, enabled, disabled or destroyed. A walk over the scene's objects may keep its result while
+    /// this stands.</summary>
+    public int StructureVersion { get; private set; }
+
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>Every live component, in the order they were added.</summary>
@@ -43,6 +48,7 @@ public sealed partial class Scene
         ObjectDisposedException.ThrowIf(IsUnloaded, this);
         var obj = new SceneObject(this, name);
         roots.Add(obj);
+        StructureVersion++;
         if (parent is not null)
         {
             obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
@@ -127,6 +133,7 @@ public sealed partial class Scene
 
     internal void Reparent(SceneObject obj, Transform? oldParent, Transform? newParent)
     {
+        StructureVersion++;
         if (oldParent is null)
         {
             roots.Remove(obj);
@@ -138,7 +145,13 @@ public sealed partial class Scene
         }
     }
 
-    internal void Forget(SceneObject obj) => roots.Remove(obj);
+    internal void Forget(SceneObject obj)
+    {
+        roots.Remove(obj);
+        StructureVersion++;
+    }
+
+    internal void StructureChanged() => StructureVersion++;
 
     internal void Register(Component c)
     {
@@ -184,6 +197,7 @@ public sealed partial class Scene
         if (shouldRun && !c.IsEnabledActive)
         {
             c.IsEnabledActive = true;
+            StructureVersion++;
             if (!c.IsStarted)
             {
                 pendingStart.Add(c);
@@ -194,6 +208,7 @@ public sealed partial class Scene
         else if (!shouldRun && c.IsEnabledActive)
         {
             c.IsEnabledActive = false;
+            StructureVersion++;
             Call(c, Callback.OnDisable);
         }
     }
@@ -205,6 +220,7 @@ public sealed partial class Scene
             return;
         }
 
+        StructureVersion++;
         if (c.IsEnabledActive)
         {
             c.IsEnabledActive = false;

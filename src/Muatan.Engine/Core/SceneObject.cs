@@ -64,6 +64,7 @@ public sealed class SceneObject
         var c = new T();
         c.Attach(this);
         components.Add(c);
+        Scene.StructureChanged();
         Scene.Register(c);
         Scene.Refresh(c);
         return c;
@@ -192,6 +193,7 @@ public sealed class SceneObject
         }
 
         ActiveInHierarchy = now;
+        Scene.StructureChanged();
         for (var i = 0; i < components.Count; i++)
         {
             Scene.Refresh(components[i]);

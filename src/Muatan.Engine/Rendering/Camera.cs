@@ -65,6 +65,10 @@ public sealed class Camera : Component
 
     public CameraClear ClearFlags { get; set; } = CameraClear.Sky;
 
+    /// <summary>False: this camera draws without the scene's fog, e.g. a map drawn once from above whose fog is laid on
+    /// where it is shown.</summary>
+    public bool Fog { get; set; } = true;
+
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
     /// <summary>Bit L set: the camera draws layer L.</summary>

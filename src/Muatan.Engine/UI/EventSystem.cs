@@ -31,7 +31,7 @@ public sealed partial class EventSystem : IFrameInputSystem
 
     public int InputOrder => 100;
 
-    /// <summary>The draw order this frame's events were hit-tested against.</summary>
+    /// <summary>The UI's draw order: this frame's events were hit-tested against it, and the UI's drawing shares it.</summary>
     public UIGraph Graph => graph;
 
     /// <summary>Registers the event system as a service and a frame input system of <paramref name="runtime"/>.</summary>

@@ -26,6 +26,13 @@ public sealed class Image : Graphic
     /// Only the drawing turns; layout and pointer hits keep the unturned rectangle.</summary>
     public float rotation;
 
+    /// <summary>A graphic drawn over this one, inside its rectangle (a frame's inner panel, a button's face). While it
+    /// is drawn as an opaque plain panel, or as a sprite with square corners (translucent or not), this image is drawn
+    /// as the ring round it, and a sprite cover with this image's colour laid under it in one picture: the look is the
+    /// same and each pixel is filled once. Covers with a fill, turn or outline, and images with a sprite or fill, draw
+    /// as they are.</summary>
+    public Graphic? coveredBy;
+
     /// <summary>How much of the image is drawn, 0 to 1; values outside are clamped, NaN reads as 0.</summary>
     public float fillAmount
     {

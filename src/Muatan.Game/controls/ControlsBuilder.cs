@@ -108,6 +108,8 @@ public static partial class ControlsBuilder
         plate.sprite = Pedal;
         plate.color = new Color(1f, 1f, 1f, 0.35f);
         plate.raycastTarget = false;
+        // The pedal is drawn as the ring round its plate, the plate with the pedal's colour under it: one layer each.
+        button.GetComponent<Image>()!.coveredBy = plate;
         UIFactory.Label(button.SceneObject, "Text", caption, 24f, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -10),
             new Vector2(size.X, 34), bold: true);
         return button;

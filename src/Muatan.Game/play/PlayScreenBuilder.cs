@@ -99,6 +99,7 @@ public static partial class PlayScreenBuilder
         var inner = UIFactory.Panel(frame.SceneObject, "Minimap Back", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(218, 218),
             Color.FromBytes(40, 70, 46), 15f);
         inner.raycastTarget = false;
+        frame.coveredBy = inner; // the frame is drawn as the ring round its inner panel
         var map = UIFactory.RawImage(frame.SceneObject, "Minimap", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(212, 212));
         map.raycastTarget = false;
         var marker = UIFactory.Panel(frame.SceneObject, "Minimap Truck", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12),

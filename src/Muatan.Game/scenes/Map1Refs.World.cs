@@ -85,6 +85,9 @@ public sealed partial class Map1Refs
 
     public Camera? MinimapCamera { get; set; }
 
+    /// <summary>The camera drawing the minimap's ground picture.</summary>
+    public MinimapBackdrop? MinimapBackdrop { get; set; }
+
     /// <summary>Follows the truck: set its <c>player</c> to the truck's transform.</summary>
     public Minimap? Minimap { get; set; }
 

@@ -127,10 +127,10 @@ public sealed class Map1TruckInWorldTests
         var renderers = new List<MeshRenderer>();
         scene.FindAll(renderers, includeInactive: true);
 
-        // Only the route line and the truck's arrow (with its rim) are drawn for the minimap alone: the mission
-        // paths add no second line that could point another way.
+        // Only the ground's picture, the route line and the truck's arrow (with its rim) are drawn for the minimap alone:
+        // the mission paths add no second line that could point another way.
         var mapOnly = renderers.Where(r => r.SceneObject.Layer == WorldLayers.MinimapOnly).Select(r => r.SceneObject.Name).Order().ToList();
-        Assert.Equal(["Minimap Player Icon", "Minimap Player Icon Rim", "Route Line"], mapOnly);
+        Assert.Equal(["Minimap Ground", "Minimap Player Icon", "Minimap Player Icon Rim", "Route Line"], mapOnly);
 
         var route = renderers.Single(r => r.SceneObject.Name == "Route Line").Material.Color;
         var chevrons = renderers.First(r => r.SceneObject.Name == "Road Markers").Material.Color;

@@ -347,12 +347,25 @@ public class Map1WorldTests(Map1WorldFixture world) : IClassFixture<Map1WorldFix
         Assert.True(cam.Orthographic);
         Assert.True(Vector3.Distance(-Vector3.UnitY, cam.Transform.Forward) < 1e-3f);
         Assert.NotEqual(0, cam.CullingMask & (1 << WorldLayers.MinimapOnly));
-        Assert.NotEqual(0, cam.CullingMask & (1 << WorldLayers.Default));
-        Assert.Equal(0, cam.CullingMask & (1 << WorldLayers.SmallProps));
         Assert.Same(cam.SceneObject, Refs.Minimap!.SceneObject);
         Assert.Equal(WorldLayers.MinimapOnly, Refs.MinimapIcon!.SceneObject.Layer);
         Assert.True(Refs.MinimapIcon.Transform.Position.Y < cam.Transform.Position.Y);
-        Assert.True(cam.Transform.Position.Y - cam.FarClipPlane < Refs.Terrain!.WaterLevel - 6f, "the map does not reach down to the river bed");
+
+        // The ground comes from the picture the ground camera draws from the same height, at the same metres per pixel,
+        // before the minimap in each frame.
+        var ground = Refs.MinimapBackdrop!.GetComponent<Camera>()!;
+        Assert.True(ground.Orthographic);
+        Assert.True(Vector3.Distance(-Vector3.UnitY, ground.Transform.Forward) < 1e-3f);
+        Assert.Equal(cam.Transform.Position.Y, ground.Transform.Position.Y);
+        Assert.Equal(cam.OrthographicSize / cam.TargetTexture!.Height, ground.OrthographicSize / ground.TargetTexture!.Height);
+        Assert.True(ground.Depth < cam.Depth);
+        Assert.NotEqual(0, ground.CullingMask & (1 << WorldLayers.Default));
+        Assert.Equal(0, ground.CullingMask & (1 << WorldLayers.SmallProps));
+        Assert.Equal(0, ground.CullingMask & (1 << WorldLayers.MinimapOnly));
+        Assert.True(ground.Transform.Position.Y - ground.FarClipPlane < Refs.Terrain!.WaterLevel - 6f, "the map does not reach down to the river bed");
+        var square = Refs.MinimapBackdrop.ground!.SceneObject.GetComponent<MeshRenderer>()!;
+        Assert.Same(ground.TargetTexture, square.Material.MainTexture.Texture);
+        Assert.True(cam.ShouldDraw(square));
     }
 
     [Fact]
