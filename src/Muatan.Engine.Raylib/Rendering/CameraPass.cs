@@ -230,7 +230,7 @@ internal sealed unsafe class CameraPass : IDisposable
 
         Gl.Set(lit.Color, m.Color.ToVector4());
         Gl.Set(lit.Emission, m.EmissionColor);
-        Gl.Set(lit.Gloss, m.Glossiness);
+        Gl.Set(lit.Specular, LitShader.SpecularOf(m.Glossiness));
         Gl.Set(lit.Metallic, m.Metallic);
         var main = m.MainTexture;
         if (f.Textures.TryGet(main.Texture, out var tex, out var flip))

@@ -7,7 +7,7 @@ namespace Muatan.Engine.Raylib;
 internal sealed class LitShader : IDisposable
 {
     public readonly RlShader Shader;
-    public readonly int Mvp, Model, Normal, LightVp, Color, Emission, MainSt, BumpSt, BumpScale, Gloss, Metallic;
+    public readonly int Mvp, Model, Normal, LightVp, Color, Emission, MainSt, BumpSt, BumpScale, Specular, Metallic;
     public readonly int SunDir, SunColor, AmbientSky, AmbientGround, SkyHorizon, ViewPos, FogColor, FogParams;
     public readonly int ShadowTexel, ShadowBias, ShadowNormalOffset, ShadowStrength, TexMain, TexBump, TexShadow;
 
@@ -24,7 +24,7 @@ internal sealed class LitShader : IDisposable
         MainSt = L("mainST");
         BumpSt = L("bumpST");
         BumpScale = L("bumpScale");
-        Gloss = L("gloss");
+        Specular = L("specular");
         Metallic = L("metallic");
         SunDir = L("sunDir");
         SunColor = L("sunColor");
@@ -52,6 +52,14 @@ internal sealed class LitShader : IDisposable
     public static Vector4 St(TextureSlot slot, bool flipY) => flipY
         ? new Vector4(slot.Scale.X, -slot.Scale.Y, slot.Offset.X, 1f - slot.Offset.Y)
         : new Vector4(slot.Scale.X, slot.Scale.Y, slot.Offset.X, slot.Offset.Y);
+
+    /// <summary>The highlight's exponent (4 to 2048) and strength for a glossiness from 0 to 1: the tighter the
+    /// highlight, the brighter, so that it keeps about the same energy.</summary>
+    public static Vector2 SpecularOf(float glossiness)
+    {
+        var power = MathF.Pow(2f, 2f + (glossiness * 9f));
+        return new Vector2(power, (0.04f + (glossiness * 0.5f)) * ((power + 8f) / 64f));
+    }
 
     public void Dispose() => RL.UnloadShader(Shader);
 

@@ -65,7 +65,8 @@ internal static class LitShaderSource
         uniform vec4 mainST;
         uniform vec4 bumpST;
         uniform float bumpScale;
-        uniform float gloss;
+        // The highlight's exponent and strength, worked out from the glossiness once a surface, not once a pixel.
+        uniform vec2 specular;
         uniform float metallic;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -176,8 +177,7 @@ internal static class LitShaderSource
             float ndl = max(dot(N, L), 0.0);
             float sh = shadowAt(geomN, L);
             vec3 H = normalize(L + V);
-            float power = exp2(2.0 + gloss * 9.0);
-            float spec = pow(max(dot(N, H), 0.0), power) * (0.04 + gloss * 0.5) * ((power + 8.0) / 64.0);
+            float spec = pow(max(dot(N, H), 0.0), specular.x) * specular.y;
             vec3 specColor = mix(vec3(1.0), albedo.rgb, metallic);
             vec3 amb = mix(ambientGround, ambientSky, N.y * 0.5 + 0.5);
             vec3 diffuse = albedo.rgb * (1.0 - metallic * 0.7);

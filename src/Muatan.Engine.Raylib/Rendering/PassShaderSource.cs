@@ -19,14 +19,16 @@ internal static class PassShaderSource
     public const string SkyVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
-        out vec2 ndc;
-        void main() { ndc = vertexPosition.xy; gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
+        uniform mat4 invViewProj;
+        // The far plane's point under each corner, unprojected once a corner: linear across the quad (its w is 1),
+        // so the pixels get exactly what unprojecting each of them would give.
+        out vec4 farP;
+        void main() { farP = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0); gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
         """;
 
     public const string SkyFragment = """
         #version 330
-        in vec2 ndc;
-        uniform mat4 invViewProj;
+        in vec4 farP;
         uniform vec3 camPos;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -36,12 +38,15 @@ internal static class PassShaderSource
         out vec4 finalColor;
         void main()
         {
-            vec4 farP = invViewProj * vec4(ndc, 1.0, 1.0);
             vec3 dir = normalize(farP.xyz / farP.w - camPos);
             float h = dir.y;
-            vec3 c = h > 0.0 ? mix(skyHorizon, skyTop, pow(h, 0.55)) : mix(skyHorizon, skyGround, pow(min(-h * 4.0, 1.0), 0.7));
-            float s = max(dot(dir, -sunDir), 0.0);
-            c += sunColor * (pow(s, 900.0) * 3.0 + pow(s, 16.0) * 0.15);
+            // One power for whichever half the pixel is in (a software rasterizer works out both sides of a branch),
+            // and one logarithm for both of the sun's powers.
+            bool above = h > 0.0;
+            float rise = pow(above ? h : min(-h * 4.0, 1.0), above ? 0.55 : 0.7);
+            vec3 c = mix(skyHorizon, above ? skyTop : skyGround, rise);
+            float ls = log2(max(dot(dir, -sunDir), 0.0));
+            c += sunColor * (exp2(ls * 900.0) * 3.0 + exp2(ls * 16.0) * 0.15);
             finalColor = vec4(c, 1.0);
         }
         """;

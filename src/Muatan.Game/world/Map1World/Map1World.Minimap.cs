@@ -28,6 +28,7 @@ public static partial class Map1World
         var texture = new RenderTexture(MinimapSize, MinimapSize);
         var cam = MapCamera(w, "Minimap Camera", spawn, MinimapHalfSpan, texture);
         cam.RenderInterval = 2; // 30 pictures a second at 60 fps: the map need not follow every frame
+        cam.SceneObject.AddComponent<MinimapRate>(); // and fewer while the truck is slow
         cam.CullingMask = 1 << WorldLayers.MinimapOnly;
         cam.Depth = -10f;
         var minimap = cam.SceneObject.AddComponent<Minimap>();
