@@ -35,6 +35,19 @@ internal sealed class ShadowPass : IDisposable
 
     public int CastersDrawn { get; private set; }
 
+    /// <summary>Depth draw calls and their triangles in the last map drawn.</summary>
+    public int DrawCalls { get; private set; }
+
+    public long Triangles { get; private set; }
+
+    /// <summary>Depth comparisons a shadowed pixel makes in the lit shader for a shadow mode (1 hard, 2 soft).</summary>
+    public static int TapsFor(int shadowMode) => shadowMode switch
+    {
+        1 => 4,
+        2 => 16,
+        _ => 0,
+    };
+
     public void Render(RenderRegistry registry, Camera reference, Light sun, float shadowDistance, int size, GpuMeshes meshes, int frame)
     {
         Ensure(size);
@@ -66,6 +79,8 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.EnableShader(shader.Id);
         var frustum = new Frustum(vp);
         var casters = 0;
+        var calls = 0;
+        var triangles = 0L;
         var list = registry.Renderers;
         for (var i = 0; i < list.Count; i++)
         {
@@ -84,6 +99,8 @@ internal sealed class ShadowPass : IDisposable
                 if (m.Mode == RenderMode.Opaque)
                 {
                     gpu.Draw(p);
+                    calls++;
+                    triangles += gpu.IndexCountOf(p) / 3;
                 }
             }
 
@@ -91,6 +108,8 @@ internal sealed class ShadowPass : IDisposable
         }
 
         CastersDrawn = casters;
+        DrawCalls = calls;
+        Triangles = triangles;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
