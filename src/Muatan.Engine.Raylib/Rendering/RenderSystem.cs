@@ -103,7 +103,7 @@ public sealed partial class RenderSystem : IDrawSystem, IDisposable
         var shadowMode = ShadowModeFor(quality, sun);
         if (shadowMode > 0 && reference is not null && sun is not null)
         {
-            shadowPass.Render(registry, reference, sun, settings.ShadowDistance, quality.ShadowMapSize, meshes, frame);
+            shadowPass.Render(registry, reference, reference.Aspect(width, height), sun, settings.ShadowDistance, quality.ShadowMapSize, meshes, frame);
             LastShadowMapSize = quality.ShadowMapSize;
             LastShadowDrawCalls = shadowPass.DrawCalls;
             LastShadowTriangles = shadowPass.Triangles;

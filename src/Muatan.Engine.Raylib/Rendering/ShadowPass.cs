@@ -6,7 +6,9 @@ namespace Muatan.Engine.Raylib;
 
 /// <summary>
 /// Renders the depth of shadow casters as seen from the sun into a square depth texture that covers the
-/// scene's shadow distance in front of the reference camera. The map's size follows the shadow resolution.
+/// scene's shadow distance in front of the reference camera. The map's size follows the shadow resolution. A caster is
+/// drawn only when it or its shadow can be in the reference camera's view: much of the light's square lies beside and
+/// behind what the camera sees.
 /// </summary>
 internal sealed class ShadowPass : IDisposable
 {
@@ -48,7 +50,7 @@ internal sealed class ShadowPass : IDisposable
         _ => 0,
     };
 
-    public void Render(RenderRegistry registry, Camera reference, Light sun, float shadowDistance, int size, GpuMeshes meshes, int frame)
+    public void Render(RenderRegistry registry, Camera reference, float aspect, Light sun, float shadowDistance, int size, GpuMeshes meshes, int frame)
     {
         Ensure(size);
         var dir = Vector3.Normalize(sun.Direction);
@@ -78,6 +80,7 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(shader.Id);
         var frustum = new Frustum(vp);
+        var seen = new Frustum(reference.ViewMatrix * reference.ProjectionMatrix(aspect));
         var casters = 0;
         var calls = 0;
         var triangles = 0L;
@@ -85,7 +88,13 @@ internal sealed class ShadowPass : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.CastShadows || r.Mesh is null || !frustum.Intersects(r.WorldBounds))
+            if (!r.CastShadows || r.Mesh is null)
+            {
+                continue;
+            }
+
+            var bounds = r.WorldBounds;
+            if (!frustum.Intersects(bounds) || !ShadowReach.CanShow(bounds, dir, seen))
             {
                 continue;
             }
