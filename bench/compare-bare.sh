@@ -4,9 +4,11 @@
 # a bare run of that level's work, and the game's ratio to it.
 #
 # What the bare program draws, for each level of each round: as many draw calls and triangles a frame as the game's
-# benchmark reported for that level (its screen cameras' surfaces; the game's shadow map is not counted and the bare
-# program draws none), with one lit and fogged shader, a gradient sky and a HUD of the play screen's size, uncapped in
-# a 1280x720 window. Where the game reported a 4x multisampled picture for the level, the bare window is made with
+# benchmark reported for that level (its cameras' surfaces), with one lit and fogged shader, a gradient sky and a HUD
+# of the play screen's size, uncapped in a 1280x720 window. Where the level has shadows, it first draws, every frame, a
+# depth-only shadow map of the size the game used, holding as many caster draw calls and triangles as the game's
+# shadow pass reported (spheres over the ground ahead, an empty fragment shader, no colour target), and its lit shader
+# reads that map as many times a pixel as the game's does (16 for soft shadows: a 4x4 box of depth comparisons). Where the game reported a 4x multisampled picture for the level, the bare window is made with
 # raylib's standard 4x multisampling (--msaa), as the same program with anti-aliasing on would draw; otherwise
 # it draws with none (the game's FXAA and supersampling fallbacks have no bare counterpart).
 #   bench/compare-bare.sh [ROUNDS] [FRAMES]     (defaults: 3 rounds of 300 timed frames)
@@ -29,8 +31,8 @@ set -euo pipefail
 for r in \$(seq 1 $rounds); do
   dotnet "$game" --benchmark --frames $frames --data-dir "$out/data" --report "$out/game-\$r.json" >"$out/game-\$r.txt" 2>&1
   for level in highest defaults; do
-    read calls triangles msaa < <(python3 -c 'import json,sys; d=json.load(open(sys.argv[1]))["benchmark"][sys.argv[2]]; print(round(d["drawCallsPerFrame"]), round(d["trianglesPerFrame"]), "--msaa" if d.get("multisamples", 0) == 4 else "")' "$out/game-\$r.json" \$level)
-    dotnet "$bare" --calls \$calls --triangles \$triangles --frames $frames \$msaa >"$out/bare-\$level-\$r.txt" 2>&1
+    read -r -a work < <(python3 -c 'import json,sys; d=json.load(open(sys.argv[1]))["benchmark"][sys.argv[2]]; a=["--calls", round(d["drawCallsPerFrame"]), "--triangles", round(d["trianglesPerFrame"])]; a+=["--msaa"] if d.get("multisamples", 0) == 4 else []; a+=["--shadow-calls", max(1, round(d["shadowDrawCallsPerFrame"])), "--shadow-triangles", max(1, round(d["shadowTrianglesPerFrame"])), "--shadow-map", round(d["shadowMapSize"]), "--shadow-taps", round(d["shadowTaps"])] if d.get("shadowMapSize", 0) > 0 else []; print(*a)' "$out/game-\$r.json" \$level)
+    dotnet "$bare" "\${work[@]}" --frames $frames >"$out/bare-\$level-\$r.txt" 2>&1
   done
   echo "round \$r of $rounds done" >&2
 done

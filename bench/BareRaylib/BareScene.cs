@@ -13,14 +13,18 @@ internal sealed class BareScene : IDisposable
     private readonly Material material;
     private readonly Shader shader;
     private readonly int viewPosLoc;
+    private readonly BareShadows? shadows;
+    private readonly int lightVpLoc;
     private Camera3D camera;
 
-    public BareScene(int calls, int triangles)
+    public BareScene(int calls, int triangles, ShadowWork shadowWork)
     {
         Calls = calls;
-        shader = RL.LoadShaderFromMemory(BareShader.Vertex, BareShader.Fragment);
+        var sunDir = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
+        shader = RL.LoadShaderFromMemory(BareShader.Vertex(shadowWork.Calls > 0 ? shadowWork.Taps : 0), BareShader.Fragment(shadowWork.Calls > 0 ? shadowWork.Taps : 0));
         viewPosLoc = RL.GetShaderLocation(shader, "viewPos");
-        SetVec3("sunDir", Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)));
+        lightVpLoc = RL.GetShaderLocation(shader, "lightVP");
+        SetVec3("sunDir", sunDir);
         SetVec3("sunColor", new Vector3(1f, 0.96f, 0.9f));
         SetVec3("ambient", new Vector3(0.35f, 0.38f, 0.42f));
         SetVec3("fogColor", new Vector3(0.72f, 0.8f, 0.88f));
@@ -28,6 +32,13 @@ internal sealed class BareScene : IDisposable
         RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "fogRange"), fog, ShaderUniformDataType.Vec2);
         material = RL.LoadMaterialDefault();
         material.Shader = shader;
+        if (shadowWork.Calls > 0 && shadowWork.MapSize > 0)
+        {
+            shadows = new BareShadows(shadowWork.Calls, shadowWork.Triangles, shadowWork.MapSize, shadowWork.Taps, sunDir);
+            RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "shadowTexel"), 1f / shadowWork.MapSize, ShaderUniformDataType.Float);
+            var map = new Texture2D { Id = shadows.DepthTexture, Width = shadowWork.MapSize, Height = shadowWork.MapSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+            RL.SetMaterialTexture(ref material, MaterialMapIndex.Metalness, map);
+        }
 
         // Grids of two triangles a cell, sized so the calls add up to the asked number of triangles.
         meshes = new Mesh[calls];
@@ -55,6 +66,9 @@ internal sealed class BareScene : IDisposable
 
     public long Triangles { get; }
 
+    /// <summary>The shadow pass drawn each frame, null when none is.</summary>
+    public BareShadows? Shadows => shadows;
+
     public void Draw(float time)
     {
         camera.Position = new Vector3(MathF.Sin(time * 0.2f) * 10f, 6f, 20f - (time * 4f % 200f));
@@ -62,6 +76,12 @@ internal sealed class BareScene : IDisposable
         RL.SetShaderValue(shader, viewPosLoc, camera.Position, ShaderUniformDataType.Vec3);
 
         RL.BeginDrawing();
+        if (shadows is not null)
+        {
+            shadows.Draw(camera.Position, camera.Target - camera.Position);
+            RL.SetShaderValueMatrix(shader, lightVpLoc, shadows.LightViewProjection);
+        }
+
         RL.ClearBackground(new Color(24, 28, 34, 255));
         RL.DrawRectangleGradientV(0, 0, 1280, 720, new Color(110, 160, 220, 255), new Color(184, 204, 224, 255));
         RL.BeginMode3D(camera);
@@ -76,6 +96,7 @@ internal sealed class BareScene : IDisposable
     {
         foreach (var m in meshes)
             RL.UnloadMesh(m);
+        shadows?.Dispose();
         RL.UnloadShader(shader);
     }
 
@@ -98,6 +119,10 @@ internal sealed class BareScene : IDisposable
         RL.DrawCircle(1214, 312, 46f, new Color(30, 40, 55, 220));
         RL.DrawText("Balance : Rp.5,000,000", 80, 36, 22, Color.White);
     }
+
+    /// <summary>The sun's shadow map a frame: caster draw calls and triangles, the map's side, and the map reads per
+    /// lit pixel (0 for no shadows at all).</summary>
+    internal readonly record struct ShadowWork(int Calls, int Triangles, int MapSize, int Taps);
 
     private void SetVec3(string name, Vector3 value) =>
         RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec3);

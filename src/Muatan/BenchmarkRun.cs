@@ -214,6 +214,10 @@ internal sealed class BenchmarkRun
         private long calls;
         private long triangles;
         private int multisamples;
+        private long shadowCalls;
+        private long shadowTriangles;
+        private int shadowMapSize;
+        private int shadowTaps;
 
         public void Sample()
         {
@@ -223,6 +227,10 @@ internal sealed class BenchmarkRun
             calls += renderer.LastDrawCalls;
             triangles += renderer.LastTriangles;
             multisamples = renderer.LastMultisamples;
+            shadowCalls += renderer.LastShadowDrawCalls;
+            shadowTriangles += renderer.LastShadowTriangles;
+            shadowMapSize = renderer.LastShadowMapSize;
+            shadowTaps = renderer.LastShadowTaps;
         }
 
         public void Report(string name, Dictionary<string, double> figures)
@@ -232,8 +240,15 @@ internal sealed class BenchmarkRun
             figures["drawCallsPerFrame"] = calls / (double)frames;
             figures["trianglesPerFrame"] = triangles / (double)frames;
             figures["multisamples"] = multisamples;
+            figures["shadowDrawCallsPerFrame"] = shadowCalls / (double)frames;
+            figures["shadowTrianglesPerFrame"] = shadowTriangles / (double)frames;
+            figures["shadowMapSize"] = shadowMapSize;
+            figures["shadowTaps"] = shadowTaps;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"benchmark {name}: {calls / (double)frames:F0} draw calls and {triangles / (double)frames:F0} triangles a frame on average{(multisamples > 0 ? $", {multisamples}x multisampled" : "")}"));
+            if (shadowMapSize > 0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"benchmark {name}: shadow map {shadowMapSize}x{shadowMapSize}, {shadowCalls / (double)frames:F0} depth draw calls and {shadowTriangles / (double)frames:F0} triangles a frame, {shadowTaps} depth reads a shadowed pixel"));
         }
     }
 

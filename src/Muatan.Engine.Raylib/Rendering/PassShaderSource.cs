@@ -10,10 +10,11 @@ internal static class PassShaderSource
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
+    /// <summary>Writes nothing: the shadow map has no colour target, and a fragment stage with no output lets the
+    /// rasterizer keep to depth alone.</summary>
     public const string DepthFragment = """
         #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main() { }
         """;
 
     public const string SkyVertex = """

@@ -66,7 +66,7 @@ public sealed partial class RenderSystem
         if (shadowMode > 0 && sun is not null)
         {
             // The shadow map is drawn again, for the scene on screen, before the next frame uses it.
-            shadowPass!.Render(registry, cam, sun, settings.ShadowDistance, quality.ShadowMapSize, meshes, frame);
+            shadowPass!.Render(registry, cam, WarmWidth / (float)WarmHeight, sun, settings.ShadowDistance, quality.ShadowMapSize, meshes, frame);
         }
 
         var (calls, triangles) = (cameraPass!.DrawCalls, cameraPass.Triangles);

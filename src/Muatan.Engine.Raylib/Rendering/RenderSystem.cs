@@ -66,6 +66,15 @@ public sealed partial class RenderSystem : IDrawSystem, IDisposable
     /// <summary>Shadow map side in pixels used by the last frame, 0 when shadows were off.</summary>
     public int LastShadowMapSize { get; private set; }
 
+    /// <summary>Depth draw calls and triangles of the last frame's shadow map, 0 when shadows were off.</summary>
+    public int LastShadowDrawCalls { get; private set; }
+
+    public long LastShadowTriangles { get; private set; }
+
+    /// <summary>Shadow map reads a shadowed surface pixel made in the last frame: 4 hard (one bilinear comparison),
+    /// 16 soft (a 3×3 filter), 0 when shadows were off.</summary>
+    public int LastShadowTaps { get; private set; }
+
     public void Draw(Runtime runtime, int width, int height)
     {
         var scene = runtime.Scenes.ActiveScene;
@@ -94,14 +103,20 @@ public sealed partial class RenderSystem : IDrawSystem, IDisposable
         var shadowMode = ShadowModeFor(quality, sun);
         if (shadowMode > 0 && reference is not null && sun is not null)
         {
-            shadowPass.Render(registry, reference, sun, settings.ShadowDistance, quality.ShadowMapSize, meshes, frame);
+            shadowPass.Render(registry, reference, reference.Aspect(width, height), sun, settings.ShadowDistance, quality.ShadowMapSize, meshes, frame);
             LastShadowMapSize = quality.ShadowMapSize;
+            LastShadowDrawCalls = shadowPass.DrawCalls;
+            LastShadowTriangles = shadowPass.Triangles;
         }
         else
         {
             shadowMode = 0;
             LastShadowMapSize = 0;
+            LastShadowDrawCalls = 0;
+            LastShadowTriangles = 0;
         }
+
+        LastShadowTaps = ShadowPass.TapsFor(shadowMode);
 
         var template = new CameraFrame(null!, 0, 0, 0, 0, registry, settings, sun, meshes, Textures, frame, shadowMode,
             shadowPass.DepthTexture, shadowPass.Size, shadowPass.LightViewProjection, shadowPass.Bias, shadowPass.NormalOffset);

@@ -6,7 +6,9 @@ namespace Muatan.Engine.Raylib;
 
 /// <summary>
 /// Renders the depth of shadow casters as seen from the sun into a square depth texture that covers the
-/// scene's shadow distance in front of the reference camera. The map's size follows the shadow resolution.
+/// scene's shadow distance in front of the reference camera. The map's size follows the shadow resolution. A caster is
+/// drawn only when it or its shadow can be in the reference camera's view: much of the light's square lies beside and
+/// behind what the camera sees.
 /// </summary>
 internal sealed class ShadowPass : IDisposable
 {
@@ -35,7 +37,20 @@ internal sealed class ShadowPass : IDisposable
 
     public int CastersDrawn { get; private set; }
 
-    public void Render(RenderRegistry registry, Camera reference, Light sun, float shadowDistance, int size, GpuMeshes meshes, int frame)
+    /// <summary>Depth draw calls and their triangles in the last map drawn.</summary>
+    public int DrawCalls { get; private set; }
+
+    public long Triangles { get; private set; }
+
+    /// <summary>Depth comparisons a shadowed pixel makes in the lit shader for a shadow mode (1 hard, 2 soft).</summary>
+    public static int TapsFor(int shadowMode) => shadowMode switch
+    {
+        1 => 4,
+        2 => 16,
+        _ => 0,
+    };
+
+    public void Render(RenderRegistry registry, Camera reference, float aspect, Light sun, float shadowDistance, int size, GpuMeshes meshes, int frame)
     {
         Ensure(size);
         var dir = Vector3.Normalize(sun.Direction);
@@ -65,12 +80,21 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(shader.Id);
         var frustum = new Frustum(vp);
+        var seen = new Frustum(reference.ViewMatrix * reference.ProjectionMatrix(aspect));
         var casters = 0;
+        var calls = 0;
+        var triangles = 0L;
         var list = registry.Renderers;
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.CastShadows || r.Mesh is null || !frustum.Intersects(r.WorldBounds))
+            if (!r.CastShadows || r.Mesh is null)
+            {
+                continue;
+            }
+
+            var bounds = r.WorldBounds;
+            if (!frustum.Intersects(bounds) || !ShadowReach.CanShow(bounds, dir, seen))
             {
                 continue;
             }
@@ -84,6 +108,8 @@ internal sealed class ShadowPass : IDisposable
                 if (m.Mode == RenderMode.Opaque)
                 {
                     gpu.Draw(p);
+                    calls++;
+                    triangles += gpu.IndexCountOf(p) / 3;
                 }
             }
 
@@ -91,6 +117,8 @@ internal sealed class ShadowPass : IDisposable
         }
 
         CastersDrawn = casters;
+        DrawCalls = calls;
+        Triangles = triangles;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();

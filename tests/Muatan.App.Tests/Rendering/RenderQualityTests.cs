@@ -13,7 +13,7 @@ public sealed class RenderQualityTests(GlWindow window)
     [DisplayFact]
     public void A_picture_with_shadows_differs_from_one_without()
     {
-        var (off, low, high, sizes) = window.Run(() =>
+        var (off, low, high, sizes, shadowWork) = window.Run(() =>
         {
             var (rt, rs) = Start(ShadowScene);
             try
@@ -22,13 +22,15 @@ public sealed class RenderQualityTests(GlWindow window)
                 q.Shadows = ShadowQuality.Disable;
                 var none = GlWindow.Frames(rt, rs);
                 var noneSize = rs.LastShadowMapSize;
+                var noneWork = (rs.LastShadowDrawCalls, rs.LastShadowTriangles, rs.LastShadowTaps);
                 q.Shadows = ShadowQuality.All;
                 q.ShadowResolution = ShadowResolution.Low;
                 var lowShot = GlWindow.Frames(rt, rs);
                 var lowSize = rs.LastShadowMapSize;
                 q.ShadowResolution = ShadowResolution.High;
                 var highShot = GlWindow.Frames(rt, rs);
-                return (none, lowShot, highShot, (noneSize, lowSize, rs.LastShadowMapSize));
+                return (none, lowShot, highShot, (noneSize, lowSize, rs.LastShadowMapSize),
+                    (noneWork, (rs.LastShadowDrawCalls, rs.LastShadowTriangles, rs.LastShadowTaps)));
             }
             finally
             {
@@ -39,6 +41,10 @@ public sealed class RenderQualityTests(GlWindow window)
         Save(high, "shadows-high.png");
 
         Assert.Equal((0, 512, 2048), sizes);
+        Assert.Equal((0, 0L, 0), shadowWork.Item1);
+        Assert.Equal(4, shadowWork.Item2.LastShadowDrawCalls); // the ground and the three posts, each one call
+        Assert.True(shadowWork.Item2.LastShadowTriangles >= 3 * 12 + 2, $"{shadowWork.Item2.LastShadowTriangles} shadow triangles");
+        Assert.Equal(16, shadowWork.Item2.LastShadowTaps); // soft shadows: a 3×3 filter of bilinear comparisons
         var shadowed = off.CountDifferent(high, 20f);
         Assert.True(shadowed > off.Width * off.Height / 100, $"only {shadowed} pixels changed when shadows came on");
         Assert.True(high.MeanLuma() < off.MeanLuma() - 1f, "shadows darken the picture");
