@@ -12,10 +12,11 @@ namespace Muatan.Engine.Raylib.Audio;
 /// </summary>
 internal static partial class SoundServerBuffer
 {
-    /// <summary>The buffer the game asks for: the device then asks for 11 ms at a time, and a key is heard 22 ms
-    /// after its frame began (27 ms at worst); at 10 ms holes came 10 to 20 times as often on a loaded machine,
-    /// at 20 ms the worst press took 34 ms again.</summary>
-    public const int Milliseconds = 15;
+    /// <summary>The buffer the game asks for: a key is heard about 22 ms after its frame began (31 ms at worst).
+    /// At 15 ms a key came 2 ms sooner, but a busy machine (load 8 to 12 on 8 cores) left 4 to 12 holes in a 30 s
+    /// drive where 18 ms left none; at 10 ms holes came 10 to 20 times as often, and at 20 ms the median press took
+    /// 27 to 32 ms.</summary>
+    public const int Milliseconds = 18;
 
     private const string Variable = "PULSE_LATENCY_MSEC";
 
