@@ -25,10 +25,11 @@ internal sealed class BenchmarkRun
     /// <summary>The game time every frame advances by unless --fixed-dt says otherwise.</summary>
     public const float DefaultStep = 1f / 60f;
 
-    /// <summary>Wall-clock seconds of an untimed drive before the first headless pass. Headless, the warm-up frames
-    /// pass in a few dozen milliseconds, before the JIT has recompiled the hot code, and the first pass would
-    /// measure unoptimised code; in the window they take two seconds anyway.</summary>
-    public const double HeadlessJitWarmUpSeconds = 3.0;
+    /// <summary>Frames of an untimed drive before the first headless pass (a few seconds of wall time). Headless, the
+    /// warm-up frames pass in a few dozen milliseconds, before the JIT has recompiled the hot code, and the first
+    /// pass would measure unoptimised code; in the window they take two seconds anyway. A count of frames, not of
+    /// seconds, so that every run has the same history and ends its passes in the same places.</summary>
+    public const long HeadlessJitWarmUpFrames = 12000;
 
     private static readonly (string Name, int Texture, int AntiAliasing, int Shadow)[] Passes =
     [
@@ -57,8 +58,7 @@ internal sealed class BenchmarkRun
             var truck = Install(runtime, null);
             var host = new HeadlessHost(runtime, step);
             Prepare(runtime, Passes[0]);
-            var warm = Stopwatch.StartNew();
-            host.Run(long.MaxValue, () => stopRequested || warm.Elapsed.TotalSeconds >= HeadlessJitWarmUpSeconds);
+            host.Run(HeadlessJitWarmUpFrames, () => stopRequested);
             host.Stats.Clear();
             foreach (var pass in Passes)
             {
