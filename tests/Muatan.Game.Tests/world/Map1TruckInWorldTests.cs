@@ -13,10 +13,7 @@ public sealed class Map1TruckInWorldTests
     {
         var log = new MemorySink();
         var runtime = Runtime.CreateHeadless(log);
-        AdSdk.Install(runtime);
-        GameScenes.Register(runtime);
-        runtime.Scenes.LoadNow(Map1Scene.Name);
-        var scene = runtime.Scenes.ActiveScene!;
+        var scene = LoadMap1(runtime);
         var minimap = scene.FindFirst<Minimap>()!;
         var icon = scene.FindFirst<PlayerMinimapIcon>()!;
         var truck = scene.FindFirst<VehicleController>()!;
@@ -52,10 +49,7 @@ public sealed class Map1TruckInWorldTests
     public void The_cab_view_looks_through_the_windscreen_at_the_road_over_a_dashboard_in_the_lowest_third()
     {
         var runtime = Runtime.CreateHeadless(new MemorySink());
-        AdSdk.Install(runtime);
-        GameScenes.Register(runtime);
-        runtime.Scenes.LoadNow(Map1Scene.Name);
-        var scene = runtime.Scenes.ActiveScene!;
+        var scene = LoadMap1(runtime);
         runtime.Frame(1f / 60f);
         var truck = scene.FindFirst<VehicleController>()!;
         var switcher = scene.FindFirst<Muatan.Kits.CameraSwitcher>()!;
@@ -88,10 +82,7 @@ public sealed class Map1TruckInWorldTests
     public void A_factory_camera_keeps_the_truck_in_the_middle_of_the_picture_and_large(string name)
     {
         var runtime = Runtime.CreateHeadless(new MemorySink());
-        AdSdk.Install(runtime);
-        GameScenes.Register(runtime);
-        runtime.Scenes.LoadNow(Map1Scene.Name);
-        var scene = runtime.Scenes.ActiveScene!;
+        var scene = LoadMap1(runtime);
         var truck = scene.FindFirst<VehicleController>()!;
         var cameras = new List<Camera>();
         scene.FindAll(cameras, includeInactive: true);
@@ -119,10 +110,7 @@ public sealed class Map1TruckInWorldTests
     public void The_minimap_shows_one_way_in_the_road_chevrons_colour_and_a_truck_arrow_in_a_colour_of_its_own()
     {
         var runtime = Runtime.CreateHeadless(new MemorySink());
-        AdSdk.Install(runtime);
-        GameScenes.Register(runtime);
-        runtime.Scenes.LoadNow(Map1Scene.Name);
-        var scene = runtime.Scenes.ActiveScene!;
+        var scene = LoadMap1(runtime);
         runtime.Frame(1f / 60f);
         var renderers = new List<MeshRenderer>();
         scene.FindAll(renderers, includeInactive: true);
@@ -152,10 +140,7 @@ public sealed class Map1TruckInWorldTests
         var runtime = Runtime.CreateHeadless(new MemorySink());
         runtime.Screen.Width = 1280;
         runtime.Screen.Height = 720;
-        AdSdk.Install(runtime);
-        GameScenes.Register(runtime);
-        runtime.Scenes.LoadNow(Map1Scene.Name);
-        var scene = runtime.Scenes.ActiveScene!;
+        var scene = LoadMap1(runtime);
         runtime.Frame(1f / 60f);
         var settings = scene.FindFirst<SettingsWhenPlay>()!;
         settings.dialogue!.SetActive(true);
@@ -172,5 +157,14 @@ public sealed class Map1TruckInWorldTests
             var at = new Vector2(seen.X * 1280f, seen.Y * 720f);
             Assert.False(panel.Contains(at), $"the dialogue at {panel} hides {what} at {at}");
         }
+    }
+
+    /// <summary>The game's scenes on <paramref name="runtime"/>, with "Map1" loaded and active.</summary>
+    private static Scene LoadMap1(Runtime runtime)
+    {
+        AdSdk.Install(runtime);
+        GameScenes.Register(runtime);
+        runtime.Scenes.LoadNow(Map1Scene.Name);
+        return runtime.Scenes.ActiveScene!;
     }
 }
