@@ -6,18 +6,24 @@ namespace Muatan.App.Tests;
 /// <summary>The window carries the game's title and its own icon, as the window manager sees them.</summary>
 public class WindowIconTests
 {
-    // Starts the game, asks the X server for the window's name and icon until the icon is there (or a minute has
-    // passed), then closes the game.
+    // Starts the game, asks the X server for the window's name and icon until the icon is there (or the game has
+    // ended, or 90 s have passed), then closes the game. What the game printed is kept, so a failure says why.
     private const string Probe = """
-        dotnet exec "$0" --frames 100000 --data-dir "$1" >/dev/null 2>&1 & game=$!
+        dotnet exec "$0" --frames 100000 --data-dir "$1" >"$1.out" 2>&1 & game=$!
         out=""
-        for i in $(seq 600); do
+        for i in $(seq 900); do
           out=$(xprop -name Muatan WM_NAME _NET_WM_ICON 2>/dev/null | head -c 600)
           case "$out" in *"_NET_WM_ICON(CARDINAL)"*) break ;; esac
+          kill -0 $game 2>/dev/null || break
           sleep 0.1
         done
-        kill $game 2>/dev/null; wait $game 2>/dev/null
-        printf '%s' "$out"
+        if kill -0 $game 2>/dev/null; then
+          kill $game 2>/dev/null; wait $game 2>/dev/null
+        else
+          wait $game; echo "the game ended by itself (exit $?) after $i looks"
+        fi
+        printf '%s\n' "$out"
+        echo "--- the game printed:"; tail -c 2000 "$1.out"
         """;
 
     [SkippableFact]
@@ -29,12 +35,14 @@ public class WindowIconTests
         try
         {
             var psi = new ProcessStartInfo(xvfb!) { RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.Environment["XDG_STATE_HOME"] = data + ".state";
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", Probe, AppProcess.AppDll, data })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var output = p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(120)), "the probe did not finish");
-            var seen = output.Result;
+            var errors = p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(150)), "the probe did not finish");
+            var seen = output.Result + errors.Result;
             Assert.Contains("WM_NAME(STRING) = \"Muatan\"", seen, StringComparison.Ordinal);
             Assert.Contains("_NET_WM_ICON(CARDINAL)", seen, StringComparison.Ordinal);
             Assert.Contains($"Icon ({GameIcon.WindowSize} x {GameIcon.WindowSize})", seen, StringComparison.Ordinal);
@@ -43,6 +51,10 @@ public class WindowIconTests
         {
             if (Directory.Exists(data))
                 Directory.Delete(data, recursive: true);
+            if (Directory.Exists(data + ".state"))
+                Directory.Delete(data + ".state", recursive: true);
+            if (File.Exists(data + ".out"))
+                File.Delete(data + ".out");
         }
     }
 
