@@ -50,6 +50,8 @@ internal static class LitShaderSource
         """;
 
     private const string FragmentBody = """
+        // Where the driver has it, the shadow map is read four texels at a time.
+        #extension GL_ARB_texture_gather : enable
         in vec3 fragPos;
         in vec2 fragUV;
         in vec3 fragNormal;
@@ -104,6 +106,21 @@ internal static class LitShaderSource
             return (z > texture(texShadow, texel * shadowTexel).r) ? 0.0 : 1.0;
         }
 
+        #ifdef GL_ARB_texture_gather
+        // The comparisons of the 2×2 texels whose shared corner is at texel coordinates `corner`, in gather order:
+        // (left top, right top, right bottom, left bottom), "top" being the greater row. One read instead of four.
+        vec4 lit4(vec2 corner, float z)
+        {
+            return step(vec4(z), textureGather(texShadow, corner * shadowTexel));
+        }
+
+        // The weights of those four comparisons from the column weights (left, right) and the row weights (bottom, top).
+        vec4 weights4(vec2 wx, vec2 wy)
+        {
+            return vec4(wx.x * wy.y, wx.y * wy.y, wx.y * wy.x, wx.x * wy.x);
+        }
+        #endif
+
         float shadowAt(vec3 N, vec3 L)
         {
             #if SHADOW_MODE == 0
@@ -118,10 +135,28 @@ internal static class LitShaderSource
             float lit = 0.0;
             #if SHADOW_MODE == 1
                 // Hard: a single bilinear comparison.
+                #ifdef GL_ARB_texture_gather
+                lit = dot(lit4(base + 0.5, z), weights4(vec2(1.0 - f.x, f.x), vec2(1.0 - f.y, f.y)));
+                #else
                 lit = mix(mix(lit1(base, z), lit1(base + vec2(1.0, 0.0), z), f.x),
                           mix(lit1(base + vec2(0.0, 1.0), z), lit1(base + vec2(1.0, 1.0), z), f.x), f.y);
+                #endif
             #else
-                // Soft: a 3×3 texel filter, each tap bilinear, read as 4×4 comparisons with edge weights.
+                // Soft: a 3×3 texel filter, each tap bilinear, read as 4×4 comparisons with edge weights
+                // (1 - f, 1, 1, f) along each axis.
+                #ifdef GL_ARB_texture_gather
+                // Four reads of 2×2 comparisons each, their corners between texels -1 and 0 and between 1 and 2.
+                vec2 low = base - 0.5;
+                vec2 high = base + 1.5;
+                vec2 left = vec2(1.0 - f.x, 1.0);
+                vec2 right = vec2(1.0, f.x);
+                vec2 bottom = vec2(1.0 - f.y, 1.0);
+                vec2 top = vec2(1.0, f.y);
+                lit = dot(lit4(low, z), weights4(left, bottom))
+                    + dot(lit4(vec2(high.x, low.y), z), weights4(right, bottom))
+                    + dot(lit4(vec2(low.x, high.y), z), weights4(left, top))
+                    + dot(lit4(high, z), weights4(right, top));
+                #else
                 for (int y = -1; y <= 2; y++)
                 {
                     float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
@@ -131,6 +166,7 @@ internal static class LitShaderSource
                         lit += wx * wy * lit1(base + vec2(x, y), z);
                     }
                 }
+                #endif
                 lit /= 9.0;
             #endif
             // Fade out towards the edge of the shadowed area instead of cutting off.
