@@ -200,6 +200,7 @@ internal sealed unsafe class CameraPass : IDisposable
         Gl.Set(lit.ShadowBias, f.ShadowBias);
         Gl.Set(lit.ShadowNormalOffset, f.ShadowNormalOffset);
         Gl.Set(lit.ShadowStrength, strength);
+        Gl.Set(lit.ShadowWindow, f.ShadowWindow);
         Gl.Set(lit.TexMain, 0);
         Gl.Set(lit.TexBump, 1);
         Gl.Set(lit.TexShadow, 2);
@@ -291,4 +292,4 @@ internal sealed unsafe class CameraPass : IDisposable
 internal readonly record struct CameraFrame(
     Camera Camera, int X, int Y, int Width, int Height, RenderRegistry Registry, RenderSettings Settings, Light? Sun,
     GpuMeshes Meshes, GpuTextures Textures, int Frame, int ShadowMode, uint ShadowTexture, int ShadowSize,
-    Matrix4x4 LightViewProjection, float ShadowBias, float ShadowNormalOffset);
+    Matrix4x4 LightViewProjection, float ShadowBias, float ShadowNormalOffset, Vector4 ShadowWindow);

@@ -9,7 +9,7 @@ internal sealed class LitShader : IDisposable
     public readonly RlShader Shader;
     public readonly int Mvp, Model, Normal, LightVp, Color, Emission, MainSt, BumpSt, BumpScale, Specular, Metallic;
     public readonly int SunDir, SunColor, AmbientSky, AmbientGround, SkyHorizon, ViewPos, FogColor, FogParams;
-    public readonly int ShadowTexel, ShadowBias, ShadowNormalOffset, ShadowStrength, TexMain, TexBump, TexShadow;
+    public readonly int ShadowTexel, ShadowBias, ShadowNormalOffset, ShadowStrength, ShadowWindow, TexMain, TexBump, TexShadow;
 
     public LitShader(LitVariant variant)
     {
@@ -38,6 +38,7 @@ internal sealed class LitShader : IDisposable
         ShadowBias = L("shadowBias");
         ShadowNormalOffset = L("shadowNormalOffset");
         ShadowStrength = L("shadowStrength");
+        ShadowWindow = L("shadowWindow");
         TexMain = L("texMain");
         TexBump = L("texBump");
         TexShadow = L("texShadow");

@@ -81,6 +81,7 @@ internal static class LitShaderSource
         uniform float shadowTexel;
         uniform float shadowBias;
         uniform float shadowStrength;
+        uniform vec4 shadowWindow;
         out vec4 finalColor;
 
         // Normal mapping without stored tangents: the frame comes from screen-space derivatives.
@@ -127,7 +128,9 @@ internal static class LitShaderSource
             return 1.0;
             #else
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // Where the point is within the window of the map that follows the camera, 0 to 1 across it.
+            vec2 w = (p.xy - shadowWindow.xy) * shadowWindow.zw;
+            if (w.x <= 0.0 || w.x >= 1.0 || w.y <= 0.0 || w.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - shadowBias * (1.0 + 2.0 * (1.0 - max(dot(N, L), 0.0)));
             vec2 tc = p.xy / shadowTexel - 0.5;
             vec2 f = fract(tc);
@@ -170,7 +173,7 @@ internal static class LitShaderSource
                 lit /= 9.0;
             #endif
             // Fade out towards the edge of the shadowed area instead of cutting off.
-            vec2 edge = min(p.xy, 1.0 - p.xy);
+            vec2 edge = min(w, 1.0 - w);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, mix(1.0, lit, shadowStrength), fade);
             #endif

@@ -71,6 +71,12 @@ public sealed partial class RenderSystem : IDrawSystem, IDisposable
 
     public long LastShadowTriangles { get; private set; }
 
+    /// <summary>Casters that stand still and are kept in the shadow map instead of drawn each frame, and how many times
+    /// the map was drawn again from scratch (diagnostics and tests).</summary>
+    public int LastShadowCastersKept => shadowPass?.CastersKept ?? 0;
+
+    public int ShadowRedraws => shadowPass?.Redraws ?? 0;
+
     /// <summary>Shadow map reads a shadowed surface pixel made in the last frame: 4 hard (one bilinear comparison),
     /// 16 soft (a 3×3 filter), 0 when shadows were off.</summary>
     public int LastShadowTaps { get; private set; }
@@ -119,7 +125,7 @@ public sealed partial class RenderSystem : IDrawSystem, IDisposable
         LastShadowTaps = ShadowPass.TapsFor(shadowMode);
 
         var template = new CameraFrame(null!, 0, 0, 0, 0, registry, settings, sun, meshes, Textures, frame, shadowMode,
-            shadowPass.DepthTexture, shadowPass.Size, shadowPass.LightViewProjection, shadowPass.Bias, shadowPass.NormalOffset);
+            shadowPass.DepthTexture, shadowPass.Size, shadowPass.LightViewProjection, shadowPass.Bias, shadowPass.NormalOffset, shadowPass.Window);
         for (var i = 0; i < textureCameras.Count; i++)
         {
             var cam = textureCameras[i];
