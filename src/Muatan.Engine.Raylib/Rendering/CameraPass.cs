@@ -10,6 +10,9 @@ namespace Muatan.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class CameraPass : IDisposable
 {
+    /// <summary>Texels past a surface the shadow map can be read: the normal offset and the filter's reach.</summary>
+    private const float ShadowReadMargin = 4f;
+
     private readonly LitShader?[] variants = new LitShader?[LitVariant.Count];
     private readonly SkyPass sky = new();
     private readonly ParticlePass particles = new();
@@ -221,7 +224,9 @@ internal sealed unsafe class CameraPass : IDisposable
         var btex = default(Raylib_cs.Texture2D);
         var bflip = false;
         var hasBump = bump.Texture is not null && f.Textures.TryGet(bump.Texture, out btex, out bflip);
-        var lit = Use(LitVariant.For(r.ReceiveShadows ? f.ShadowMode : 0, hasBump, f.Camera.Fog ? LitVariant.FogModeOf(f.Settings) : 0, m.Unlit, m.Mode == RenderMode.Transparent));
+        var shadows = r.ReceiveShadows && f.ShadowMode > 0
+            && ShadowReach.ReadsWindow(r.WorldBounds, f.LightViewProjection, f.ShadowWindow, ShadowReadMargin / f.ShadowSize);
+        var lit = Use(LitVariant.For(shadows ? f.ShadowMode : 0, hasBump, f.Camera.Fog ? LitVariant.FogModeOf(f.Settings) : 0, m.Unlit, m.Mode == RenderMode.Transparent));
         if (modelOwner != r || modelShader != lit)
         {
             SetModel(lit, r.Transform.LocalToWorld, viewProjection);

@@ -20,6 +20,22 @@ public static class ShadowReach
         return caster.Encapsulate(new Bounds(caster.Center + (d * length), caster.Extents));
     }
 
+    /// <summary>
+    /// Whether any point of a receiver's box can read the shadow map inside its window: the window holds the
+    /// texture coordinates from <c>window.xy</c> to <c>window.xy + 1 / window.zw</c>, and the map is looked up
+    /// <paramref name="margin"/> (in texture coordinates) off the surface. A receiver wholly outside is lit as if
+    /// there were no shadows, which is what the shader would work out there for every one of its pixels.
+    /// </summary>
+    public static bool ReadsWindow(in Bounds receiver, in Matrix4x4 lightViewProjection, Vector4 window, float margin)
+    {
+        var b = receiver.Transformed(lightViewProjection);
+        var min = (new Vector2(b.Min.X, b.Min.Y) * 0.5f) + new Vector2(0.5f - margin);
+        var max = (new Vector2(b.Max.X, b.Max.Y) * 0.5f) + new Vector2(0.5f + margin);
+        var low = new Vector2(window.X, window.Y);
+        var high = low + new Vector2(1f / window.Z, 1f / window.W);
+        return max.X > low.X && min.X < high.X && max.Y > low.Y && min.Y < high.Y && b.Min.Z - margin < 1f;
+    }
+
     /// <summary>Whether the caster's shadow, or the caster itself, can be seen in <paramref name="view"/>.</summary>
     public static bool CanShow(in Bounds caster, Vector3 sunDirection, in Frustum view) => view.Intersects(Swept(caster, sunDirection));
 }

@@ -39,4 +39,23 @@ public class ShadowReachTests
         Assert.Equal(-ShadowReach.DropBelow - caster.Size.Y, swept.Min.Y, 3);
         Assert.Equal(caster.Min.X, swept.Min.X, 3);
     }
+
+    /// <summary>With the light's projection the identity, a box's x and y are its clip coordinates; the window is the
+    /// middle half of the map, texture coordinates 0.25 to 0.75 (clip coordinates -0.5 to 0.5).</summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0.1f, 0f, true)] // in the middle
+    [InlineData(-0.75f, 0f, 0f, 0.15f, 0f, false)] // wholly left of the window
+    [InlineData(0f, 0.75f, 0f, 0.15f, 0f, false)] // wholly above it
+    [InlineData(-0.5f, -0.5f, 0f, 0.1f, 0f, true)] // over its corner
+    [InlineData(0.62f, 0f, 0f, 0.1f, 0f, false)] // just right of it
+    [InlineData(0.62f, 0f, 0f, 0.1f, 0.02f, true)] // just right of it, but read a little off its surface
+    [InlineData(0f, 0f, 1.5f, 0.1f, 0f, false)] // beyond the map's far end
+    [InlineData(-2f, -2f, 0f, 3f, 0f, true)] // far larger than the window, over it
+    public void A_receiver_reads_shadows_only_where_it_can_fall_inside_the_window(float x, float y, float z, float half, float margin, bool reads)
+    {
+        var box = new Bounds(new Vector3(x, y, z), new Vector3(half));
+        var window = new Vector4(0.25f, 0.25f, 2f, 2f);
+
+        Assert.Equal(reads, ShadowReach.ReadsWindow(box, Matrix4x4.Identity, window, margin));
+    }
 }
