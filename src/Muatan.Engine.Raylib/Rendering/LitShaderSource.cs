@@ -2,7 +2,7 @@ namespace Muatan.Engine.Raylib;
 
 /// <summary>
 /// GLSL 330 of the lit surface shader: sun, hemisphere ambient, normal map, shadow map, fog. It is compiled once per
-/// <see cref="LitVariant"/> (shadow mode, normal map, fog mode, unlit or transparent), so that no pixel pays for work
+/// <see cref="LitVariant"/> (shadow mode, normal map, fog mode, unlit or transparent, main texture), so that no pixel pays for work
 /// it skips: a software rasterizer runs both sides of a branch on a uniform.
 /// </summary>
 internal static class LitShaderSource
@@ -13,7 +13,8 @@ internal static class LitShaderSource
 
     private static string Header(LitVariant v) =>
         $"#version 330\n#define SHADOW_MODE {v.ShadowMode}\n#define BUMP {(v.Bump ? 1 : 0)}\n#define FOG_MODE {v.FogMode}\n" +
-        $"#define UNLIT {(v.Unlit ? 1 : 0)}\n#define TRANSPARENT {(v.Transparent ? 1 : 0)}\n";
+        $"#define UNLIT {(v.Unlit ? 1 : 0)}\n#define TRANSPARENT {(v.Transparent ? 1 : 0)}\n#define TEXTURED {(v.Textured ? 1 : 0)}\n" +
+        $"#define HAS_UV {(v.Textured || v.Bump ? 1 : 0)}\n";
 
     private const string VertexBody = """
         layout(location = 0) in vec3 vertexPosition;
@@ -26,7 +27,9 @@ internal static class LitShaderSource
         uniform mat4 lightVP;
         uniform float shadowNormalOffset;
         out vec3 fragPos;
+        #if HAS_UV
         out vec2 fragUV;
+        #endif
         out vec3 fragNormal;
         out vec4 fragColor;
         #if SHADOW_MODE > 0
@@ -36,7 +39,9 @@ internal static class LitShaderSource
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
+            #if HAS_UV
             fragUV = vertexTexCoord;
+            #endif
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
             #if SHADOW_MODE > 0
@@ -51,7 +56,9 @@ internal static class LitShaderSource
 
     private const string FragmentBody = """
         in vec3 fragPos;
+        #if HAS_UV
         in vec2 fragUV;
+        #endif
         in vec3 fragNormal;
         in vec4 fragColor;
         #if SHADOW_MODE > 0
@@ -157,7 +164,11 @@ internal static class LitShaderSource
 
         void main()
         {
+            #if TEXTURED
             vec4 albedo = texture(texMain, fragUV * mainST.xy + mainST.zw) * colDiffuse * fragColor;
+            #else
+            vec4 albedo = colDiffuse * fragColor;
+            #endif
             float dist = length(viewPos - fragPos);
             #if UNLIT
             finalColor = vec4(mix(fogColor, albedo.rgb, fogFactor(dist)), albedo.a);
