@@ -6,7 +6,7 @@ namespace Muatan.Engine.Raylib;
 /// <summary>
 /// Draws one camera into the bound target's viewport: clear, opaque surfaces from near to far (hidden pixels are then
 /// rejected before they are shaded), the sky, transparent surfaces from far to near, then particles. Renderers outside the frustum, the culling mask or their layer's cull distance are skipped.
-/// Each surface is drawn with the lit shader variant of its shadow mode, normal map and main texture, made on first use.
+/// Each surface is drawn with the lit shader variant of its shadow mode, normal map, main texture and vertex colours, made on first use.
 /// </summary>
 internal sealed unsafe class CameraPass : IDisposable
 {
@@ -222,7 +222,7 @@ internal sealed unsafe class CameraPass : IDisposable
         var hasBump = bump.Texture is not null && f.Textures.TryGet(bump.Texture, out btex, out bflip);
         var main = m.MainTexture;
         var textured = f.Textures.TryGet(main.Texture, out var tex, out var flip);
-        var lit = Use(LitVariant.Of(m, textured, hasBump, r.ReceiveShadows, f.ShadowMode, f.Camera.Fog ? LitVariant.FogModeOf(f.Settings) : 0));
+        var lit = Use(LitVariant.Of(m, textured, hasBump, gpu.HasColors, r.ReceiveShadows, f.ShadowMode, f.Camera.Fog ? LitVariant.FogModeOf(f.Settings) : 0));
         if (modelOwner != r || modelShader != lit)
         {
             SetModel(lit, r.Transform.LocalToWorld, viewProjection);

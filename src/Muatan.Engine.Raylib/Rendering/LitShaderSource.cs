@@ -2,7 +2,7 @@ namespace Muatan.Engine.Raylib;
 
 /// <summary>
 /// GLSL 330 of the lit surface shader: sun, hemisphere ambient, normal map, shadow map, fog. It is compiled once per
-/// <see cref="LitVariant"/> (shadow mode, normal map, fog mode, unlit or transparent, main texture), so that no pixel pays for work
+/// <see cref="LitVariant"/> (shadow mode, normal map, fog mode, unlit or transparent, main texture, vertex colours), so that no pixel pays for work
 /// it skips: a software rasterizer runs both sides of a branch on a uniform.
 /// </summary>
 internal static class LitShaderSource
@@ -14,7 +14,7 @@ internal static class LitShaderSource
     private static string Header(LitVariant v) =>
         $"#version 330\n#define SHADOW_MODE {v.ShadowMode}\n#define BUMP {(v.Bump ? 1 : 0)}\n#define FOG_MODE {v.FogMode}\n" +
         $"#define UNLIT {(v.Unlit ? 1 : 0)}\n#define TRANSPARENT {(v.Transparent ? 1 : 0)}\n#define TEXTURED {(v.Textured ? 1 : 0)}\n" +
-        $"#define HAS_UV {(v.Textured || v.Bump ? 1 : 0)}\n";
+        $"#define HAS_UV {(v.Textured || v.Bump ? 1 : 0)}\n#define COLOURED {(v.Coloured ? 1 : 0)}\n";
 
     private const string VertexBody = """
         layout(location = 0) in vec3 vertexPosition;
@@ -31,7 +31,9 @@ internal static class LitShaderSource
         out vec2 fragUV;
         #endif
         out vec3 fragNormal;
+        #if COLOURED
         out vec4 fragColor;
+        #endif
         #if SHADOW_MODE > 0
         out vec4 fragLight;
         #endif
@@ -43,7 +45,9 @@ internal static class LitShaderSource
             fragUV = vertexTexCoord;
             #endif
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            #if COLOURED
             fragColor = vertexColor;
+            #endif
             #if SHADOW_MODE > 0
             // Looking the shadow map up a little off the surface keeps surfaces from shadowing themselves.
             float n2 = dot(fragNormal, fragNormal);
@@ -60,7 +64,9 @@ internal static class LitShaderSource
         in vec2 fragUV;
         #endif
         in vec3 fragNormal;
+        #if COLOURED
         in vec4 fragColor;
+        #endif
         #if SHADOW_MODE > 0
         in vec4 fragLight;
         #endif
@@ -165,9 +171,12 @@ internal static class LitShaderSource
         void main()
         {
             #if TEXTURED
-            vec4 albedo = texture(texMain, fragUV * mainST.xy + mainST.zw) * colDiffuse * fragColor;
+            vec4 albedo = texture(texMain, fragUV * mainST.xy + mainST.zw) * colDiffuse;
             #else
-            vec4 albedo = colDiffuse * fragColor;
+            vec4 albedo = colDiffuse;
+            #endif
+            #if COLOURED
+            albedo *= fragColor;
             #endif
             float dist = length(viewPos - fragPos);
             #if UNLIT
