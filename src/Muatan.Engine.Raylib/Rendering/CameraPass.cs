@@ -194,7 +194,8 @@ internal sealed unsafe class CameraPass : IDisposable
         Gl.Set(lit.SkyHorizon, s.SkyHorizonColor);
         Gl.Set(lit.ViewPos, viewPos);
         Gl.Set(lit.FogColor, s.FogColor);
-        Gl.Set(lit.FogParams, new Vector4(lit.Variant.FogMode, s.FogStart, s.FogEnd, s.FogDensity));
+        var range = MathF.Max(s.FogEnd - s.FogStart, 0.001f);
+        Gl.Set(lit.FogParams, new Vector4(s.FogEnd / range, -1f / range, 0f, s.FogDensity));
         Gl.Set(lit.LightVp, f.LightViewProjection);
         Gl.Set(lit.ShadowTexel, f.ShadowSize > 0 ? 1f / f.ShadowSize : 0f);
         Gl.Set(lit.ShadowBias, f.ShadowBias);

@@ -153,13 +153,14 @@ internal static class LitShaderSource
             #endif
         }
 
-        // fogParams: (unused, start, end, density).
+        // fogParams: (end / (end − start), −1 / (end − start), unused, density); the linear fog's division is done once
+        // a camera on the CPU.
         float fogFactor(float dist)
         {
             #if FOG_MODE == 0
             return 1.0;
             #elif FOG_MODE == 1
-            return clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+            return clamp(dist * fogParams.y + fogParams.x, 0.0, 1.0);
             #elif FOG_MODE == 2
             return exp(-fogParams.w * dist);
             #else
@@ -190,14 +191,16 @@ internal static class LitShaderSource
             vec2 buv = fragUV * bumpST.xy + bumpST.zw;
             vec3 m = texture(texBump, buv).xyz * 2.0 - 1.0;
             m.xy *= bumpScale;
-            N = perturb(geomN, fragPos, buv, normalize(m));
+            // perturb normalizes what the frame makes of m, so m's own length does not matter.
+            N = perturb(geomN, fragPos, buv, m);
             #endif
             vec3 L = -sunDir;
             vec3 V = (viewPos - fragPos) / max(dist, 1e-4);
             float ndl = max(dot(N, L), 0.0);
             float sh = shadowAt(geomN, L);
-            vec3 H = normalize(L + V);
-            float spec = pow(max(dot(N, H), 0.0), specular.x) * specular.y;
+            // N·H with H the unit half vector, scaled once instead of normalizing the vector.
+            vec3 h = L + V;
+            float spec = pow(max(dot(N, h) * inversesqrt(dot(h, h)), 0.0), specular.x) * specular.y;
             vec3 specColor = mix(vec3(1.0), albedo.rgb, metallic);
             vec3 amb = mix(ambientGround, ambientSky, N.y * 0.5 + 0.5);
             vec3 diffuse = albedo.rgb * (1.0 - metallic * 0.7);
