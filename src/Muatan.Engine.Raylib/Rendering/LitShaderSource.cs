@@ -179,7 +179,11 @@ internal static class LitShaderSource
             #if COLOURED
             albedo *= fragColor;
             #endif
-            float dist = length(viewPos - fragPos);
+            // The distance to the eye and the unit vector towards it from one inverse square root.
+            vec3 toEye = viewPos - fragPos;
+            float eye2 = max(dot(toEye, toEye), 1e-8);
+            float invDist = inversesqrt(eye2);
+            float dist = eye2 * invDist;
             #if UNLIT
             finalColor = vec4(mix(fogColor, albedo.rgb, fogFactor(dist)), albedo.a);
             #else
@@ -195,7 +199,7 @@ internal static class LitShaderSource
             N = perturb(geomN, fragPos, buv, m);
             #endif
             vec3 L = -sunDir;
-            vec3 V = (viewPos - fragPos) / max(dist, 1e-4);
+            vec3 V = toEye * invDist;
             float ndl = max(dot(N, L), 0.0);
             float sh = shadowAt(geomN, L);
             // N·H with H the unit half vector, scaled once instead of normalizing the vector.
