@@ -66,7 +66,8 @@ public sealed partial class RenderSystem : IDrawSystem, IDisposable
     /// <summary>Shadow map side in pixels used by the last frame, 0 when shadows were off.</summary>
     public int LastShadowMapSize { get; private set; }
 
-    /// <summary>Depth draw calls and triangles of the last frame's shadow map, 0 when shadows were off.</summary>
+    /// <summary>Depth draw calls and triangles the last frame made for the shadow map, 0 when shadows were off: the
+    /// moving casters and what they uncovered, or every caster on a frame that drew the map again.</summary>
     public int LastShadowDrawCalls { get; private set; }
 
     public long LastShadowTriangles { get; private set; }
