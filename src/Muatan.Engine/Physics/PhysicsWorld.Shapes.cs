@@ -90,6 +90,7 @@ public sealed partial class PhysicsWorld
     {
         var rb = body.Rigidbody!;
         var jb = body.Body;
+        ShapeBuilds++;
         for (var i = 0; i < body.Colliders.Count; i++)
         {
             ForgetCollider(body.Colliders[i]);
