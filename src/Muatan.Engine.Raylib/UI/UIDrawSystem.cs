@@ -28,6 +28,9 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
     /// <summary>Panels of the last frame drawn as the ring round their cover (<see cref="Image.coveredBy"/>).</summary>
     public int LastRingsDrawn { get; private set; }
 
+    /// <summary>Pictures of the last frame drawn only where they show (<see cref="PictureCover"/>).</summary>
+    public int LastPicturesByCover { get; private set; }
+
     public UIFontCache Fonts { get; }
 
     public UITextureCache Textures { get; }
@@ -52,6 +55,7 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
         items.Collect(runtime.Scenes.ActiveScene);
         var list = items.Items;
         LastRingsDrawn = 0;
+        LastPicturesByCover = 0;
         flattenedThisFrame.Clear();
         for (int i = 0; i < list.Count; i++)
             DrawItem(list, i);
@@ -79,6 +83,7 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
                 if (turned)
                     BeginTurn(rect, image.rotation);
                 var shape = ImageShape(image, rect, scale);
+                shape.Turned = turned;
                 var color = UIShapes.ToRaylib(tint, item.Alpha);
                 if (!turned && !outlined && Hole(items, index, image, rect, color, out var hole, out float holeRadius))
                 {
@@ -90,6 +95,7 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
                 {
                     // A cover drawn with the colour of the panel under it already in its picture.
                     shape.Texture = flatTexture;
+                    shape.Cover = CoverOf(flat);
                     color = new RColor(255, 255, 255, 255);
                 }
                 if (outlined)
@@ -103,7 +109,7 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
                     }
                 }
                 shape.Color = color;
-                UIShapes.Draw(shape);
+                Draw(shape);
                 if (turned)
                     Rlgl.PopMatrix();
                 break;
@@ -112,7 +118,7 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
             {
                 if (raw.texture is null || !Textures.TryGet(raw.texture, out var tex, out bool flip))
                     break;
-                var shape = new UIShapes.Shape { Rect = rect, Texture = tex, FlipY = flip, Uv = raw.uvRect, Amount = 1f };
+                var shape = new UIShapes.Shape { Rect = rect, Texture = tex, FlipY = flip, Uv = raw.uvRect, Amount = 1f, Cover = CoverOf(raw.texture) };
                 if (outlined)
                 {
                     var o = shape;
@@ -125,13 +131,20 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
                     }
                 }
                 shape.Color = UIShapes.ToRaylib(tint, item.Alpha);
-                UIShapes.Draw(shape);
+                Draw(shape);
                 break;
             }
             case Label label:
                 DrawLabel(label, rect, scale, tint, item.Alpha, outlined ? outline : null);
                 break;
         }
+    }
+
+    private void Draw(in UIShapes.Shape shape)
+    {
+        if (UIShapes.ByCover(shape))
+            LastPicturesByCover++;
+        UIShapes.Draw(shape);
     }
 
     private UIShapes.Shape ImageShape(Image image, UIRect rect, float scale)
@@ -151,8 +164,12 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
             Origin = image.fillOrigin,
             Clockwise = image.fillClockwise,
             Amount = image.fillAmount,
+            Cover = tex is null ? null : CoverOf(image.sprite!),
         };
     }
+
+    /// <summary>The parts of a picture of the UI's own that show; null for the renderer's textures, drawn whole.</summary>
+    private PictureCover? CoverOf(IUITexture texture) => texture is PixelTexture p ? Textures.CoverOf(p) : null;
 
     private void DrawFocus(Selectable focused)
     {

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Muatan.Engine;
-using Muatan.Engine.Raylib.UI;
-using R = Raylib_cs.Raylib;
 
 namespace Muatan.App.Tests.Rendering;
 
@@ -101,35 +99,9 @@ public sealed class UICoverTests(GlWindow window)
                 frame.coveredBy = inner;
         }, out rings);
 
-    /// <summary>One frame of a canvas drawn over white stripes on black (which show through any pixel left out), read back.</summary>
     private Shot Render(Action<SceneObject> build, out int rings)
     {
-        var drawnRings = 0;
-        var shot = window.Run(() =>
-        {
-            var rt = Runtime.CreateHeadless();
-            rt.Screen.Width = GlWindow.Width;
-            rt.Screen.Height = GlWindow.Height;
-            var ui = new UIDrawSystem(new UIFontCache(rt.Log), new UITextureCache());
-            rt.Scenes.Register("T", s =>
-            {
-                var canvas = UIFactory.Canvas(s).SceneObject;
-                for (var i = 0; i < 40; i++)
-                    UIFactory.Panel(canvas, "Stripe", Vector2.Zero, new Vector2(300f + (i * 7f), 0f), new Vector2(3f, 720f), Color.White);
-                build(canvas);
-            });
-            rt.Scenes.LoadNow("T");
-            rt.Frame(1f / 60f);
-            R.BeginDrawing();
-            R.ClearBackground(Raylib_cs.Color.Black);
-            ui.Draw(rt, GlWindow.Width, GlWindow.Height);
-            Raylib_cs.Rlgl.DrawRenderBatchActive();
-            var picture = Shot.FromScreen();
-            drawnRings = ui.LastRingsDrawn;
-            R.EndDrawing();
-            ui.Dispose();
-            return picture;
-        });
+        var (shot, drawnRings, _) = UIFrame.Render(window, build);
         rings = drawnRings;
         return shot;
     }
