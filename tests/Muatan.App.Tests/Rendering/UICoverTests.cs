@@ -79,6 +79,33 @@ public sealed class UICoverTests(GlWindow window)
             button.GetComponent<Image>()!.coveredBy = plate;
     }, out rings);
 
+    // The minimap's back under its picture: an opaque raw image inside a plain panel, square or at fractional places.
+    [DisplayTheory]
+    [InlineData(true, 1f, 0f, true)]
+    [InlineData(true, 1f, 0.37f, true)]
+    [InlineData(true, 0.6f, 0f, false)]
+    [InlineData(false, 1f, 0f, false)]
+    public void A_panel_under_an_opaque_raw_image_is_drawn_as_the_ring_round_it(bool opaque, float tintAlpha, float offset, bool asRing)
+    {
+        var layers = DrawBack(opaque, tintAlpha, offset, cover: false, out var layerRings);
+        var ring = DrawBack(opaque, tintAlpha, offset, cover: true, out var rings);
+        Assert.Equal((0, asRing ? 1 : 0), (layerRings, rings));
+        Assert.Equal(0, Differences(layers, ring));
+    }
+
+    private static readonly PixelTexture Map = PixelTexture.Create(64, 64, (x, y) => new Color(0.2f + (x / 128f), 0.5f, 0.3f + (y / 128f)));
+
+    private Shot DrawBack(bool opaque, float tintAlpha, float offset, bool cover, out int rings) => Render(canvas =>
+    {
+        var back = UIFactory.Panel(canvas, "Back", Vector2.Zero, new Vector2(340f + offset, 200f + offset), new Vector2(218.3f, 218.3f),
+            Color.FromBytes(40, 70, 46), 15f);
+        var map = UIFactory.RawImage(back.SceneObject, "Map", Map, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(212f, 212f));
+        map.opaque = opaque;
+        map.color = new Color(1f, 1f, 1f, tintAlpha);
+        if (cover)
+            back.coveredBy = map;
+    }, out rings);
+
     private static int MaxDifference(Shot a, Shot b)
     {
         var most = 0;
