@@ -28,9 +28,6 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
     /// <summary>Panels of the last frame drawn as the ring round their cover (<see cref="Image.coveredBy"/>).</summary>
     public int LastRingsDrawn { get; private set; }
 
-    /// <summary>Pictures of the last frame drawn only where they show (<see cref="PictureCover"/>).</summary>
-    public int LastPicturesByCover { get; private set; }
-
     public UIFontCache Fonts { get; }
 
     public UITextureCache Textures { get; }
@@ -55,7 +52,6 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
         items.Collect(runtime.Scenes.ActiveScene);
         var list = items.Items;
         LastRingsDrawn = 0;
-        LastPicturesByCover = 0;
         flattenedThisFrame.Clear();
         for (int i = 0; i < list.Count; i++)
             DrawItem(list, i);
@@ -83,7 +79,6 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
                 if (turned)
                     BeginTurn(rect, image.rotation);
                 var shape = ImageShape(image, rect, scale);
-                shape.Turned = turned;
                 var color = UIShapes.ToRaylib(tint, item.Alpha);
                 if (!turned && !outlined && Hole(items, index, image, rect, color, out var hole, out float holeRadius))
                 {
@@ -95,7 +90,6 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
                 {
                     // A cover drawn with the colour of the panel under it already in its picture.
                     shape.Texture = flatTexture;
-                    shape.Cover = CoverOf(flat);
                     color = new RColor(255, 255, 255, 255);
                 }
                 if (outlined)
@@ -109,7 +103,7 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
                     }
                 }
                 shape.Color = color;
-                Draw(shape);
+                UIShapes.Draw(shape);
                 if (turned)
                     Rlgl.PopMatrix();
                 break;
@@ -118,7 +112,7 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
             {
                 if (raw.texture is null || !Textures.TryGet(raw.texture, out var tex, out bool flip))
                     break;
-                var shape = new UIShapes.Shape { Rect = rect, Texture = tex, FlipY = flip, Uv = raw.uvRect, Amount = 1f, Cover = CoverOf(raw.texture) };
+                var shape = new UIShapes.Shape { Rect = rect, Texture = tex, FlipY = flip, Uv = raw.uvRect, Amount = 1f };
                 if (outlined)
                 {
                     var o = shape;
@@ -131,20 +125,13 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
                     }
                 }
                 shape.Color = UIShapes.ToRaylib(tint, item.Alpha);
-                Draw(shape);
+                UIShapes.Draw(shape);
                 break;
             }
             case Label label:
                 DrawLabel(label, rect, scale, tint, item.Alpha, outlined ? outline : null);
                 break;
         }
-    }
-
-    private void Draw(in UIShapes.Shape shape)
-    {
-        if (UIShapes.ByCover(shape))
-            LastPicturesByCover++;
-        UIShapes.Draw(shape);
     }
 
     private UIShapes.Shape ImageShape(Image image, UIRect rect, float scale)
@@ -164,12 +151,8 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
             Origin = image.fillOrigin,
             Clockwise = image.fillClockwise,
             Amount = image.fillAmount,
-            Cover = tex is null ? null : CoverOf(image.sprite!),
         };
     }
-
-    /// <summary>The parts of a picture of the UI's own that show; null for the renderer's textures, drawn whole.</summary>
-    private PictureCover? CoverOf(IUITexture texture) => texture is PixelTexture p ? Textures.CoverOf(p) : null;
 
     private void DrawFocus(Selectable focused)
     {

@@ -26,11 +26,6 @@ internal static class UIShapes
         public int Origin;
         public bool Clockwise;
         public float Amount;
-        /// <summary>The parts of <see cref="Texture"/> that show, when it is a picture of the UI's own: a whole, square
-        /// textured shape draws only those.</summary>
-        public PictureCover? Cover;
-        /// <summary>Drawn under a turn: the cover's tiles, not its merged rectangles.</summary>
-        public bool Turned;
     }
 
     public static RColor ToRaylib(Color c, float alpha = 1f)
@@ -40,14 +35,6 @@ internal static class UIShapes
     }
 
     public static Color FromRaylib(RColor c) => Color.FromBytes(c.R, c.G, c.B, c.A);
-
-    private static readonly UIRect WholeUv = new(0, 0, 1, 1);
-
-    /// <summary>True when <see cref="Draw"/> draws the shape's picture only where its cover shows: a whole picture with
-    /// square corners and a cover that leaves something out.</summary>
-    public static bool ByCover(in Shape s) =>
-        s.Texture is not null && s.Cover is { IsWhole: false } && s.Uv == WholeUv && s.Radius <= 0f
-        && (s.Fill == ImageFillMethod.None || s.Amount >= 1f) && s.Rect.Width > 0 && s.Rect.Height > 0 && s.Color.A > 0;
 
     public static void Draw(in Shape s)
     {
@@ -98,11 +85,6 @@ internal static class UIShapes
                 Fan(s, radius, 1f);
             return;
         }
-        if (s.Texture is { } picture && s.Cover is { IsWhole: false } cover && s.Uv == WholeUv)
-        {
-            Tiles(s, picture, cover);
-            return;
-        }
         if (s.Texture is { } tex)
         {
             var src = new Rectangle(s.Uv.X * tex.Width, s.Uv.Y * tex.Height, s.Uv.Width * tex.Width, s.Uv.Height * tex.Height);
@@ -115,39 +97,6 @@ internal static class UIShapes
         {
             RL.DrawRectangleRec(dest, s.Color);
         }
-    }
-
-    /// <summary>The picture drawn only where its cover says it shows: one quad per rectangle of the cover (per tile when
-    /// the picture is turned), each placed and textured as that part of the whole quad, wound as raylib winds its
-    /// textured quads. Neighbours share their corners to the bit, so no pixel between them is left out or drawn twice.</summary>
-    private static void Tiles(in Shape s, Raylib_cs.Texture2D tex, PictureCover cover)
-    {
-        var r = s.Rect;
-        float w = cover.Width, h = cover.Height;
-        var parts = s.Turned ? cover.Tiles : cover.Rects;
-        Rlgl.CheckRenderBatchLimit(4 * parts.Count);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(s.Color.R, s.Color.G, s.Color.B, s.Color.A);
-        Rlgl.Normal3f(0f, 0f, 1f);
-        for (var i = 0; i < parts.Count; i++)
-        {
-            var t = parts[i];
-            float u0 = t.X0 / w, u1 = t.X1 / w, v0 = t.Y0 / h, v1 = t.Y1 / h;
-            float x0 = r.X + (u0 * r.Width), x1 = r.X + (u1 * r.Width), y0 = r.Y + (v0 * r.Height), y1 = r.Y + (v1 * r.Height);
-            if (s.FlipY)
-                (v0, v1) = (1f - v0, 1f - v1);
-            Rlgl.TexCoord2f(u0, v0);
-            Rlgl.Vertex2f(x0, y0);
-            Rlgl.TexCoord2f(u0, v1);
-            Rlgl.Vertex2f(x0, y1);
-            Rlgl.TexCoord2f(u1, v1);
-            Rlgl.Vertex2f(x1, y1);
-            Rlgl.TexCoord2f(u1, v0);
-            Rlgl.Vertex2f(x1, y0);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private static float Roundness(UIRect r, float radius) => radius * 2f / MathF.Min(r.Width, r.Height);

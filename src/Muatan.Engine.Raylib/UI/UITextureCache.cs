@@ -8,7 +8,6 @@ namespace Muatan.Engine.Raylib.UI;
 public sealed class UITextureCache : IDisposable
 {
     private readonly Dictionary<PixelTexture, (Raylib_cs.Texture2D Texture, int Version)> uploaded = [];
-    private readonly Dictionary<PixelTexture, (PictureCover Cover, int Version)> covers = [];
     private byte[] scratch = [];
 
     /// <summary>Set by the renderer's backend for its own textures and render textures.</summary>
@@ -26,16 +25,6 @@ public sealed class UITextureCache : IDisposable
             return r.TryResolve(texture, out gpu, out flipY);
         gpu = default;
         return false;
-    }
-
-    /// <summary>The parts of the picture that show (<see cref="PictureCover"/>), worked out once per version of it.</summary>
-    public PictureCover CoverOf(PixelTexture picture)
-    {
-        if (covers.TryGetValue(picture, out var have) && have.Version == picture.Version)
-            return have.Cover;
-        var cover = PictureCover.Of(picture);
-        covers[picture] = (cover, picture.Version);
-        return cover;
     }
 
     private unsafe Raylib_cs.Texture2D Upload(PixelTexture p)
@@ -81,6 +70,5 @@ public sealed class UITextureCache : IDisposable
         foreach (var (tex, _) in uploaded.Values)
             RL.UnloadTexture(tex);
         uploaded.Clear();
-        covers.Clear();
     }
 }

@@ -128,7 +128,7 @@ public sealed class UICoverTests(GlWindow window)
 
     private Shot Render(Action<SceneObject> build, out int rings)
     {
-        var (shot, drawnRings, _) = UIFrame.Render(window, build);
+        var (shot, drawnRings) = UIFrame.Render(window, build);
         rings = drawnRings;
         return shot;
     }

@@ -9,16 +9,13 @@ namespace Muatan.App.Tests.Rendering;
 internal static class UIFrame
 {
     /// <summary>A canvas built by <paramref name="build"/> over white stripes on black (which show through any pixel
-    /// left out); <paramref name="resolver"/> may give the texture cache a resolver for textures it does not upload.</summary>
-    public static (Shot Shot, int Rings, int ByCover) Render(GlWindow window, Action<SceneObject> build,
-        Func<UITextureCache, IUITextureResolver>? resolver = null) => window.Run(() =>
+    /// left out).</summary>
+    public static (Shot Shot, int Rings) Render(GlWindow window, Action<SceneObject> build) => window.Run(() =>
     {
         var rt = Runtime.CreateHeadless();
         rt.Screen.Width = GlWindow.Width;
         rt.Screen.Height = GlWindow.Height;
-        var textures = new UITextureCache();
-        textures.Resolver = resolver?.Invoke(textures);
-        var ui = new UIDrawSystem(new UIFontCache(rt.Log), textures);
+        var ui = new UIDrawSystem(new UIFontCache(rt.Log), new UITextureCache());
         rt.Scenes.Register("T", s =>
         {
             var canvas = UIFactory.Canvas(s).SceneObject;
@@ -33,7 +30,7 @@ internal static class UIFrame
         ui.Draw(rt, GlWindow.Width, GlWindow.Height);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         var shot = Shot.FromScreen();
-        var counts = (shot, ui.LastRingsDrawn, ui.LastPicturesByCover);
+        var counts = (shot, ui.LastRingsDrawn);
         R.EndDrawing();
         ui.Dispose();
         return counts;
