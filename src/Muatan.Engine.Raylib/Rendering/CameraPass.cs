@@ -6,7 +6,7 @@ namespace Muatan.Engine.Raylib;
 /// <summary>
 /// Draws one camera into the bound target's viewport: clear, opaque surfaces from near to far (hidden pixels are then
 /// rejected before they are shaded), the sky, transparent surfaces from far to near, then particles. Renderers outside the frustum, the culling mask or their layer's cull distance are skipped.
-/// Each surface is drawn with the lit shader variant of its shadow mode and normal map, made on first use.
+/// Each surface is drawn with the lit shader variant of its shadow mode, normal map, main texture and vertex colours, made on first use.
 /// </summary>
 internal sealed unsafe class CameraPass : IDisposable
 {
@@ -194,7 +194,8 @@ internal sealed unsafe class CameraPass : IDisposable
         Gl.Set(lit.SkyHorizon, s.SkyHorizonColor);
         Gl.Set(lit.ViewPos, viewPos);
         Gl.Set(lit.FogColor, s.FogColor);
-        Gl.Set(lit.FogParams, new Vector4(lit.Variant.FogMode, s.FogStart, s.FogEnd, s.FogDensity));
+        var range = MathF.Max(s.FogEnd - s.FogStart, 0.001f);
+        Gl.Set(lit.FogParams, new Vector4(s.FogEnd / range, -1f / range, 0f, s.FogDensity));
         Gl.Set(lit.LightVp, f.LightViewProjection);
         Gl.Set(lit.ShadowTexel, f.ShadowSize > 0 ? 1f / f.ShadowSize : 0f);
         Gl.Set(lit.ShadowBias, f.ShadowBias);
@@ -220,7 +221,9 @@ internal sealed unsafe class CameraPass : IDisposable
         var btex = default(Raylib_cs.Texture2D);
         var bflip = false;
         var hasBump = bump.Texture is not null && f.Textures.TryGet(bump.Texture, out btex, out bflip);
-        var lit = Use(LitVariant.For(r.ReceiveShadows ? f.ShadowMode : 0, hasBump, f.Camera.Fog ? LitVariant.FogModeOf(f.Settings) : 0, m.Unlit, m.Mode == RenderMode.Transparent));
+        var main = m.MainTexture;
+        var textured = f.Textures.TryGet(main.Texture, out var tex, out var flip);
+        var lit = Use(LitVariant.Of(m, textured, hasBump, gpu.HasColors, r.ReceiveShadows, f.ShadowMode, f.Camera.Fog ? LitVariant.FogModeOf(f.Settings) : 0));
         if (modelOwner != r || modelShader != lit)
         {
             SetModel(lit, r.Transform.LocalToWorld, viewProjection);
@@ -232,16 +235,10 @@ internal sealed unsafe class CameraPass : IDisposable
         Gl.Set(lit.Emission, m.EmissionColor);
         Gl.Set(lit.Specular, LitShader.SpecularOf(m.Glossiness));
         Gl.Set(lit.Metallic, m.Metallic);
-        var main = m.MainTexture;
-        if (f.Textures.TryGet(main.Texture, out var tex, out var flip))
+        if (textured)
         {
             Gl.BindTexture(0, tex.Id);
             Gl.Set(lit.MainSt, LitShader.St(main, flip));
-        }
-        else
-        {
-            Gl.BindTexture(0, Rlgl.GetTextureIdDefault());
-            Gl.Set(lit.MainSt, new Vector4(1f, 1f, 0f, 0f));
         }
 
         if (hasBump)

@@ -26,6 +26,9 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int IndexVersion { get; private set; }
 
+    /// <summary>Whether the mesh has colours of its own; without, every vertex carries white.</summary>
+    public bool HasColors { get; private set; }
+
     public int PartCount => chunks.Count;
 
     public int SubMeshOf(int part) => chunks[part].SubMesh;
@@ -117,6 +120,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         TopologyVersion = mesh.TopologyVersion;
         IndexVersion = mesh.IndexVersion;
         single = mesh.VertexCount <= MaxChunkVertices;
+        HasColors = mesh.Colors is not null;
         if (single)
         {
             var count = Narrow(mesh.Indices);

@@ -2,7 +2,7 @@ namespace Muatan.Engine.Raylib;
 
 /// <summary>
 /// GLSL 330 of the lit surface shader: sun, hemisphere ambient, normal map, shadow map, fog. It is compiled once per
-/// <see cref="LitVariant"/> (shadow mode, normal map, fog mode, unlit or transparent), so that no pixel pays for work
+/// <see cref="LitVariant"/> (shadow mode, normal map, fog mode, unlit or transparent, main texture, vertex colours), so that no pixel pays for work
 /// it skips: a software rasterizer runs both sides of a branch on a uniform.
 /// </summary>
 internal static class LitShaderSource
@@ -13,7 +13,8 @@ internal static class LitShaderSource
 
     private static string Header(LitVariant v) =>
         $"#version 330\n#define SHADOW_MODE {v.ShadowMode}\n#define BUMP {(v.Bump ? 1 : 0)}\n#define FOG_MODE {v.FogMode}\n" +
-        $"#define UNLIT {(v.Unlit ? 1 : 0)}\n#define TRANSPARENT {(v.Transparent ? 1 : 0)}\n";
+        $"#define UNLIT {(v.Unlit ? 1 : 0)}\n#define TRANSPARENT {(v.Transparent ? 1 : 0)}\n#define TEXTURED {(v.Textured ? 1 : 0)}\n" +
+        $"#define HAS_UV {(v.Textured || v.Bump ? 1 : 0)}\n#define COLOURED {(v.Coloured ? 1 : 0)}\n";
 
     private const string VertexBody = """
         layout(location = 0) in vec3 vertexPosition;
@@ -26,9 +27,13 @@ internal static class LitShaderSource
         uniform mat4 lightVP;
         uniform float shadowNormalOffset;
         out vec3 fragPos;
+        #if HAS_UV
         out vec2 fragUV;
+        #endif
         out vec3 fragNormal;
+        #if COLOURED
         out vec4 fragColor;
+        #endif
         #if SHADOW_MODE > 0
         out vec4 fragLight;
         #endif
@@ -36,9 +41,13 @@ internal static class LitShaderSource
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
+            #if HAS_UV
             fragUV = vertexTexCoord;
+            #endif
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            #if COLOURED
             fragColor = vertexColor;
+            #endif
             #if SHADOW_MODE > 0
             // Looking the shadow map up a little off the surface keeps surfaces from shadowing themselves.
             float n2 = dot(fragNormal, fragNormal);
@@ -51,9 +60,13 @@ internal static class LitShaderSource
 
     private const string FragmentBody = """
         in vec3 fragPos;
+        #if HAS_UV
         in vec2 fragUV;
+        #endif
         in vec3 fragNormal;
+        #if COLOURED
         in vec4 fragColor;
+        #endif
         #if SHADOW_MODE > 0
         in vec4 fragLight;
         #endif
@@ -140,13 +153,14 @@ internal static class LitShaderSource
             #endif
         }
 
-        // fogParams: (unused, start, end, density).
+        // fogParams: (end / (end − start), −1 / (end − start), unused, density); the linear fog's division is done once
+        // a camera on the CPU.
         float fogFactor(float dist)
         {
             #if FOG_MODE == 0
             return 1.0;
             #elif FOG_MODE == 1
-            return clamp((fogParams.z - dist) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
+            return clamp(dist * fogParams.y + fogParams.x, 0.0, 1.0);
             #elif FOG_MODE == 2
             return exp(-fogParams.w * dist);
             #else
@@ -157,8 +171,19 @@ internal static class LitShaderSource
 
         void main()
         {
-            vec4 albedo = texture(texMain, fragUV * mainST.xy + mainST.zw) * colDiffuse * fragColor;
-            float dist = length(viewPos - fragPos);
+            #if TEXTURED
+            vec4 albedo = texture(texMain, fragUV * mainST.xy + mainST.zw) * colDiffuse;
+            #else
+            vec4 albedo = colDiffuse;
+            #endif
+            #if COLOURED
+            albedo *= fragColor;
+            #endif
+            // The distance to the eye and the unit vector towards it from one inverse square root.
+            vec3 toEye = viewPos - fragPos;
+            float eye2 = max(dot(toEye, toEye), 1e-8);
+            float invDist = inversesqrt(eye2);
+            float dist = eye2 * invDist;
             #if UNLIT
             finalColor = vec4(mix(fogColor, albedo.rgb, fogFactor(dist)), albedo.a);
             #else
@@ -170,14 +195,16 @@ internal static class LitShaderSource
             vec2 buv = fragUV * bumpST.xy + bumpST.zw;
             vec3 m = texture(texBump, buv).xyz * 2.0 - 1.0;
             m.xy *= bumpScale;
-            N = perturb(geomN, fragPos, buv, normalize(m));
+            // perturb normalizes what the frame makes of m, so m's own length does not matter.
+            N = perturb(geomN, fragPos, buv, m);
             #endif
             vec3 L = -sunDir;
-            vec3 V = (viewPos - fragPos) / max(dist, 1e-4);
+            vec3 V = toEye * invDist;
             float ndl = max(dot(N, L), 0.0);
             float sh = shadowAt(geomN, L);
-            vec3 H = normalize(L + V);
-            float spec = pow(max(dot(N, H), 0.0), specular.x) * specular.y;
+            // N·H with H the unit half vector, scaled once instead of normalizing the vector.
+            vec3 h = L + V;
+            float spec = pow(max(dot(N, h) * inversesqrt(dot(h, h)), 0.0), specular.x) * specular.y;
             vec3 specColor = mix(vec3(1.0), albedo.rgb, metallic);
             vec3 amb = mix(ambientGround, ambientSky, N.y * 0.5 + 0.5);
             vec3 diffuse = albedo.rgb * (1.0 - metallic * 0.7);

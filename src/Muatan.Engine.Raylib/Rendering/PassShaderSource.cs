@@ -21,16 +21,22 @@ internal static class PassShaderSource
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         uniform mat4 invViewProj;
-        // The far plane's point under each corner, unprojected once a corner: linear across the quad (its w is 1),
-        // so the pixels get exactly what unprojecting each of them would give.
-        out vec4 farP;
-        void main() { farP = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0); gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
+        uniform vec3 camPos;
+        // The way from the eye to the far plane's point under each corner, unprojected once a corner. The quad's w is 1
+        // and the unprojected w is the same at every corner of a perspective view, so this is linear across the quad
+        // and the pixels get what unprojecting each of them would give.
+        out vec3 farRay;
+        void main()
+        {
+            vec4 farP = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            farRay = farP.xyz / farP.w - camPos;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
         """;
 
     public const string SkyFragment = """
         #version 330
-        in vec4 farP;
-        uniform vec3 camPos;
+        in vec3 farRay;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 skyTop;
@@ -39,7 +45,7 @@ internal static class PassShaderSource
         out vec4 finalColor;
         void main()
         {
-            vec3 dir = normalize(farP.xyz / farP.w - camPos);
+            vec3 dir = normalize(farRay);
             float h = dir.y;
             // One power for whichever half the pixel is in (a software rasterizer works out both sides of a branch),
             // and one logarithm for both of the sun's powers.
