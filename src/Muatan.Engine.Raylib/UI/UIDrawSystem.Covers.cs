@@ -24,13 +24,17 @@ public sealed partial class UIDrawSystem
     {
         hole = default;
         radius = 0f;
-        if (image.coveredBy is not Image cover || image.sprite is not null || (image.fillMethod != ImageFillMethod.None && image.fillAmount < 1f))
+        if (image.coveredBy is not { } covering || image.sprite is not null || (image.fillMethod != ImageFillMethod.None && image.fillAmount < 1f))
             return false;
         for (int i = index + 1; i < items.Count; i++)
         {
             var it = items[i];
-            if (!ReferenceEquals(it.Graphic, cover))
+            if (!ReferenceEquals(it.Graphic, covering))
                 continue;
+            if (covering is RawImage raw)
+                return OpaqueRaw(raw, it, rect, image.cornerRadius * items[index].Canvas.ScaleFactor, out hole, out radius);
+            if (covering is not Image cover)
+                return false;
             var rt = cover.RectTransform;
             if (rt is null || (cover.fillMethod != ImageFillMethod.None && cover.fillAmount < 1f) || (cover.rotation != 0f && float.IsFinite(cover.rotation))
                 || cover.GetComponent<Outline>() is { IsActiveAndEnabled: true })
@@ -47,6 +51,31 @@ public sealed partial class UIDrawSystem
                 return false;
             flattenedThisFrame.Add((cover, picture));
             return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>An opaque raw image with no outline, drawn whole over the image's panel, hides what it covers. Its square
+    /// corners may reach out of the panel's rounded ones (a map in a rounded frame), so the hole is the raw image's
+    /// rectangle with the least rounding that fits inside the panel: the picture is then drawn over all of the hole and
+    /// over the bit of ring round the hole's corners, which it hides being opaque.</summary>
+    private static bool OpaqueRaw(RawImage raw, UIDrawItem item, UIRect rect, float panelRadius, out UIRect hole, out float radius)
+    {
+        hole = default;
+        radius = 0f;
+        if (!raw.opaque || raw.texture is null || raw.RectTransform is not { } rt || raw.GetComponent<Outline>() is { IsActiveAndEnabled: true })
+            return false;
+        if (UIShapes.ToRaylib(raw.color * raw.StateTint, item.Alpha).A != 255)
+            return false;
+        hole = rt.GetScreenRect();
+        if (hole.Width <= 0 || hole.Height <= 0 || hole.X < rect.X || hole.Y < rect.Y || hole.XMax > rect.XMax || hole.YMax > rect.YMax)
+            return false;
+        float most = MathF.Min(hole.Width, hole.Height) * 0.5f;
+        for (radius = 0f; radius <= most; radius += 0.5f)
+        {
+            if (UIShapes.Inside(rect, panelRadius, hole, radius))
+                return true;
         }
 
         return false;

@@ -27,7 +27,8 @@ public sealed class Image : Graphic
     public float rotation;
 
     /// <summary>A graphic drawn over this one, inside its rectangle (a frame's inner panel, a button's face). While it
-    /// is drawn as an opaque plain panel, or as a sprite with square corners (translucent or not), this image is drawn
+    /// is drawn as an opaque plain panel, an opaque raw image (<see cref="RawImage.opaque"/>) with no tint's alpha, or
+    /// as a sprite with square corners (translucent or not), this image is drawn
     /// as the ring round it, and a sprite cover with this image's colour laid under it in one picture: the look is the
     /// same and each pixel is filled once. Covers with a fill, turn or outline, and images with a sprite or fill, draw
     /// as they are.</summary>

@@ -8,4 +8,8 @@ public sealed class RawImage : Graphic
     public IUITexture? texture;
 
     public UIRect uvRect = new(0, 0, 1, 1);
+
+    /// <summary>Every pixel of the texture is fully opaque (a camera's picture drawn over a solid background): an
+    /// image this one covers (<see cref="Image.coveredBy"/>) is then drawn only round it.</summary>
+    public bool opaque;
 }

@@ -102,6 +102,8 @@ public static partial class PlayScreenBuilder
         frame.coveredBy = inner; // the frame is drawn as the ring round its inner panel
         var map = UIFactory.RawImage(frame.SceneObject, "Minimap", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(212, 212));
         map.raycastTarget = false;
+        map.opaque = true; // the minimap camera clears to a solid colour and draws only opaque things
+        inner.coveredBy = map; // so the back shows only round the map, as a ring
         var marker = UIFactory.Panel(frame.SceneObject, "Minimap Truck", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12, 12),
             Color.FromBytes(255, 80, 40), 6f);
         marker.raycastTarget = false;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Muatan.Engine;
-using Muatan.Engine.Raylib.UI;
-using R = Raylib_cs.Raylib;
 
 namespace Muatan.App.Tests.Rendering;
 
@@ -81,6 +79,33 @@ public sealed class UICoverTests(GlWindow window)
             button.GetComponent<Image>()!.coveredBy = plate;
     }, out rings);
 
+    // The minimap's back under its picture: an opaque raw image inside a plain panel, square or at fractional places.
+    [DisplayTheory]
+    [InlineData(true, 1f, 0f, true)]
+    [InlineData(true, 1f, 0.37f, true)]
+    [InlineData(true, 0.6f, 0f, false)]
+    [InlineData(false, 1f, 0f, false)]
+    public void A_panel_under_an_opaque_raw_image_is_drawn_as_the_ring_round_it(bool opaque, float tintAlpha, float offset, bool asRing)
+    {
+        var layers = DrawBack(opaque, tintAlpha, offset, cover: false, out var layerRings);
+        var ring = DrawBack(opaque, tintAlpha, offset, cover: true, out var rings);
+        Assert.Equal((0, asRing ? 1 : 0), (layerRings, rings));
+        Assert.Equal(0, Differences(layers, ring));
+    }
+
+    private static readonly PixelTexture Map = PixelTexture.Create(64, 64, (x, y) => new Color(0.2f + (x / 128f), 0.5f, 0.3f + (y / 128f)));
+
+    private Shot DrawBack(bool opaque, float tintAlpha, float offset, bool cover, out int rings) => Render(canvas =>
+    {
+        var back = UIFactory.Panel(canvas, "Back", Vector2.Zero, new Vector2(340f + offset, 200f + offset), new Vector2(218.3f, 218.3f),
+            Color.FromBytes(40, 70, 46), 15f);
+        var map = UIFactory.RawImage(back.SceneObject, "Map", Map, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(212f, 212f));
+        map.opaque = opaque;
+        map.color = new Color(1f, 1f, 1f, tintAlpha);
+        if (cover)
+            back.coveredBy = map;
+    }, out rings);
+
     private static int MaxDifference(Shot a, Shot b)
     {
         var most = 0;
@@ -101,35 +126,9 @@ public sealed class UICoverTests(GlWindow window)
                 frame.coveredBy = inner;
         }, out rings);
 
-    /// <summary>One frame of a canvas drawn over white stripes on black (which show through any pixel left out), read back.</summary>
     private Shot Render(Action<SceneObject> build, out int rings)
     {
-        var drawnRings = 0;
-        var shot = window.Run(() =>
-        {
-            var rt = Runtime.CreateHeadless();
-            rt.Screen.Width = GlWindow.Width;
-            rt.Screen.Height = GlWindow.Height;
-            var ui = new UIDrawSystem(new UIFontCache(rt.Log), new UITextureCache());
-            rt.Scenes.Register("T", s =>
-            {
-                var canvas = UIFactory.Canvas(s).SceneObject;
-                for (var i = 0; i < 40; i++)
-                    UIFactory.Panel(canvas, "Stripe", Vector2.Zero, new Vector2(300f + (i * 7f), 0f), new Vector2(3f, 720f), Color.White);
-                build(canvas);
-            });
-            rt.Scenes.LoadNow("T");
-            rt.Frame(1f / 60f);
-            R.BeginDrawing();
-            R.ClearBackground(Raylib_cs.Color.Black);
-            ui.Draw(rt, GlWindow.Width, GlWindow.Height);
-            Raylib_cs.Rlgl.DrawRenderBatchActive();
-            var picture = Shot.FromScreen();
-            drawnRings = ui.LastRingsDrawn;
-            R.EndDrawing();
-            ui.Dispose();
-            return picture;
-        });
+        var (shot, drawnRings) = UIFrame.Render(window, build);
         rings = drawnRings;
         return shot;
     }
