@@ -5,17 +5,25 @@ namespace Muatan.App.Tests;
 /// <summary>The report's "start" section: wall times of the start from the window's opening to the usable menu.</summary>
 public class StartReportWindowTests
 {
-    private static JsonElement Start(int frames)
+    private static JsonElement Start(int frames, string? input = null)
     {
         var xvfb = WindowSmokeTests.FindOnPath("xvfb-run");
         Skip.If(xvfb is null, "no xvfb-run to open a window in");
         var data = AppProcess.TempDir("start");
         Directory.CreateDirectory(data);
         var report = Path.Combine(data, "report.json");
+        List<string> args = ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--data-dir", Path.Combine(data, "game"), "--report", report];
+        if (input is not null)
+        {
+            var script = Path.Combine(data, "input.txt");
+            File.WriteAllText(script, input);
+            args.AddRange(["--input", script]);
+        }
+
         try
         {
-            var (code, _, err) = AppProcess.Run(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "--data-dir", Path.Combine(data, "game"), "--report", report], TimeSpan.FromSeconds(180), prefix: xvfb);
+            var (code, _, err) = AppProcess.Run(args, TimeSpan.FromSeconds(180), prefix: xvfb);
             Assert.True(code == 0, err);
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
             return doc.RootElement.GetProperty("start").Clone();
@@ -37,11 +45,27 @@ public class StartReportWindowTests
 
         Assert.InRange(At("windowOpenSeconds"), 0.0, At("firstFrameSeconds"));
         Assert.InRange(At("barEndSeconds") - At("firstFrameSeconds"), 1.5, 60.0); // the bar fills in two seconds of game time
-        Assert.True(At("menuUsableSeconds") > At("barEndSeconds"));
+        Assert.InRange(At("sceneSwitchSeconds"), At("barEndSeconds"), At("menuUsableSeconds"));
+        Assert.True(At("menuUsableSeconds") > At("sceneSwitchSeconds"));
         Assert.Equal(At("menuUsableSeconds") - At("barEndSeconds"), At("barEndToMenuSeconds"), 9);
         Assert.Equal(At("menuUsableSeconds") - At("firstFrameSeconds"), frames.Sum() / 1000.0, 6);
         Assert.Equal(frames.Max(), At("longestFrameMs"));
         Assert.True(At("longestFrameAfterBarMs") <= At("longestFrameMs"));
+        Assert.Equal(JsonValueKind.Null, start.GetProperty("playStartSeconds").ValueKind); // PLAY was never pressed
+        Assert.Equal(0, start.GetProperty("playFramesMs").GetArrayLength());
+    }
+
+    [SkippableFact]
+    public void Pressing_play_gives_the_first_frames_of_play_from_the_one_that_showed_the_play_screen()
+    {
+        // PLAY pressed at 4 s of game time, long after the menu is up; enough frames after it on a loaded machine.
+        var start = Start(700, "4.0 click 248 256\n");
+        var play = start.GetProperty("playFramesMs").EnumerateArray().Select(f => f.GetDouble()).ToList();
+
+        Assert.Equal(60, play.Count);
+        Assert.True(start.GetProperty("playStartSeconds").GetDouble() > start.GetProperty("menuUsableSeconds").GetDouble());
+        Assert.Equal(play.Max(), start.GetProperty("longestFrameAfterPlayMs").GetDouble());
+        Assert.All(play, ms => Assert.True(ms > 0));
     }
 
     [SkippableFact]
@@ -50,6 +74,7 @@ public class StartReportWindowTests
         var start = Start(10);
 
         Assert.Equal(JsonValueKind.Null, start.GetProperty("barEndSeconds").ValueKind);
+        Assert.Equal(JsonValueKind.Null, start.GetProperty("sceneSwitchSeconds").ValueKind);
         Assert.Equal(JsonValueKind.Null, start.GetProperty("menuUsableSeconds").ValueKind);
         Assert.Equal(JsonValueKind.Null, start.GetProperty("barEndToMenuSeconds").ValueKind);
         Assert.Equal(9, start.GetProperty("framesMs").GetArrayLength());

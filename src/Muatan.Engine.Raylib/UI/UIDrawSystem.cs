@@ -57,6 +57,7 @@ public sealed partial class UIDrawSystem : IDrawSystem, IDisposable
             DrawItem(list, i);
         if (events?.Focused is { } focused && focused.IsActiveAndEnabled)
             DrawFocus(focused);
+        WarmUpStep(runtime);
     }
 
     private void DrawItem(List<UIDrawItem> items, int index)

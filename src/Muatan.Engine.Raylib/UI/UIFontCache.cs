@@ -11,8 +11,9 @@ namespace Muatan.Engine.Raylib.UI;
 /// </summary>
 public sealed class UIFontCache : IFontMetrics, IDisposable
 {
-    /// <summary>Atlases kept at most; the least recently used goes first.</summary>
-    public const int MaxFonts = 24;
+    /// <summary>Atlases kept at most; the least recently used goes first. The play scene's screens use about 27 sizes
+    /// at once, all made ready before they show.</summary>
+    public const int MaxFonts = 40;
 
     private const int MinPx = 6;
     private const int MaxPx = 220;
@@ -65,6 +66,9 @@ public sealed class UIFontCache : IFontMetrics, IDisposable
         else
             log?.Info("UI font: " + regularPath);
     }
+
+    /// <summary>Atlases held now.</summary>
+    public int Count => fonts.Count;
 
     /// <summary>True when a TrueType font was found (text is rasterized per size).</summary>
     public bool HasTrueType => regularPath is not null;

@@ -10,6 +10,9 @@ public sealed class UITextureCache : IDisposable
     private readonly Dictionary<PixelTexture, (Raylib_cs.Texture2D Texture, int Version)> uploaded = [];
     private byte[] scratch = [];
 
+    /// <summary>Pictures with a GPU copy now.</summary>
+    public int Count => uploaded.Count;
+
     /// <summary>Set by the renderer's backend for its own textures and render textures.</summary>
     public IUITextureResolver? Resolver { get; set; }
 

@@ -241,9 +241,17 @@ public sealed partial class Scene
     internal void FinishBuild()
     {
         IsBuilt = true;
-        for (var i = 0; i < roots.Count; i++)
+        BeginWaking();
+        try
         {
-            roots[i].RefreshAfterBuild();
+            for (var i = 0; i < roots.Count; i++)
+            {
+                roots[i].RefreshAfterBuild();
+            }
+        }
+        finally
+        {
+            EndWaking();
         }
     }
 

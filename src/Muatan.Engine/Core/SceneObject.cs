@@ -54,7 +54,15 @@ public sealed class SceneObject
         }
 
         ActiveSelf = value;
-        RefreshActive();
+        Scene.BeginWaking();
+        try
+        {
+            RefreshActive();
+        }
+        finally
+        {
+            Scene.EndWaking();
+        }
     }
 
     public T AddComponent<T>()

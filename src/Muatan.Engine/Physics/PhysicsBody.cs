@@ -52,6 +52,9 @@ internal sealed class PhysicsBody
     /// <summary><see cref="Transform.Version"/> right after physics last wrote or read the owner's pose.</summary>
     public int SeenVersion { get; set; } = -1;
 
+    /// <summary>True while its shape waits to be built at the end of a waking.</summary>
+    public bool ShapesDue { get; set; }
+
     public bool FellReported { get; set; }
 
     public bool BrokenReported { get; set; }

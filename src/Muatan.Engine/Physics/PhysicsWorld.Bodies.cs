@@ -132,7 +132,7 @@ public sealed partial class PhysicsWorld
         }
 
         Attach(c, rb);
-        RebuildShapes(rb.Body!);
+        RebuildShapesSoon(rb.Body!);
     }
 
     internal void RemoveCollider(Collider c)
@@ -186,7 +186,7 @@ public sealed partial class PhysicsWorld
     {
         if (rb.Body is { } body)
         {
-            RebuildShapes(body);
+            RebuildShapesSoon(body);
         }
     }
 

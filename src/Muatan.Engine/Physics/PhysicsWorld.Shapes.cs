@@ -62,6 +62,14 @@ public sealed partial class PhysicsWorld
             jb.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         }
 
+        // A new body starts awake, and so do its shapes in the broad phase: each step would refit every one of them
+        // until the body fell asleep a second later (about 3,000 statics: 7-20 ms a step). A static shape only moves
+        // when its object is moved, and then it is refitted by hand (SyncMovedStandalones).
+        for (var i = 0; i < c.Shapes.Count; i++)
+        {
+            Jitter.DynamicTree.DeactivateProxy(c.Shapes[i]);
+        }
+
         standalone.Add(body);
         if (body.IsTrigger)
         {
@@ -82,6 +90,7 @@ public sealed partial class PhysicsWorld
     {
         var rb = body.Rigidbody!;
         var jb = body.Body;
+        ShapeBuilds++;
         for (var i = 0; i < body.Colliders.Count; i++)
         {
             ForgetCollider(body.Colliders[i]);

@@ -24,6 +24,11 @@ public sealed partial class PhysicsWorld
         int layerMask = Physics.DefaultRaycastLayers, Rigidbody? ignore = null)
     {
         hit = default;
+        if (shapesDue.Count > 0)
+        {
+            BuildDueShapes();
+        }
+
         var length = direction.Length();
         if (IsDisposed || !PhysicsChecks.IsFinite(origin) || !(radius > 0f) || !float.IsFinite(radius) ||
             !(length > 1e-12f) || !float.IsFinite(length) || !(maxDistance > 0f) || !float.IsFinite(maxDistance))

@@ -18,6 +18,11 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        if (shapesDue.Count > 0)
+        {
+            BuildDueShapes();
+        }
+
         StepCount++;
         stepDt = dt;
         SyncMovedStandalones();

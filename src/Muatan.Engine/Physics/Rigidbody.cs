@@ -108,7 +108,16 @@ public sealed class Rigidbody : Component
     /// <summary>Centre of mass in the object's local space (metres, unscaled).</summary>
     public Vector3 CenterOfMass
     {
-        get => centerOfMassSet ? centerOfMass : AutomaticCenterOfMass;
+        get
+        {
+            if (Body is { ShapesDue: true })
+            {
+                World?.BuildDueShapes();
+            }
+
+            return centerOfMassSet ? centerOfMass : AutomaticCenterOfMass;
+        }
+
         set
         {
             if (!PhysicsChecks.IsFinite(value))
