@@ -34,7 +34,14 @@ internal static class PassShaderSource
         }
         """;
 
-    public const string SkyFragment = """
+    /// <summary>
+    /// The sky's colour from the view direction alone: from the horizon up to the zenith as the height to the power
+    /// 0.55, down to the ground colour as four times the depth to the power 0.7, and the sun's glow and disc as the
+    /// cosine to the sun to the powers 16 and 900. No logarithm or exponential a pixel: the gradient's powers are a
+    /// polynomial in the root of the height (<see cref="SkyGradient"/>, a fraction of a level off), and the sun's
+    /// are whole, so repeated squaring gives them exactly.
+    /// </summary>
+    public static readonly string SkyFragment = $$"""
         #version 330
         in vec3 farRay;
         uniform vec3 sunDir;
@@ -43,17 +50,26 @@ internal static class PassShaderSource
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
         out vec4 finalColor;
+        const vec4 riseAbove = {{SkyGradient.Glsl(SkyGradient.Above)}};
+        const vec4 riseBelow = {{SkyGradient.Glsl(SkyGradient.Below)}};
         void main()
         {
             vec3 dir = normalize(farRay);
             float h = dir.y;
-            // One power for whichever half the pixel is in (a software rasterizer works out both sides of a branch),
-            // and one logarithm for both of the sun's powers.
+            // One polynomial for whichever half the pixel is in: a software rasterizer works out both sides of a
+            // branch, so the coefficients are chosen instead.
             bool above = h > 0.0;
-            float rise = pow(above ? h : min(-h * 4.0, 1.0), above ? 0.55 : 0.7);
+            vec4 k = above ? riseAbove : riseBelow;
+            float s = sqrt(above ? h : min(-h * 4.0, 1.0));
+            float rise = clamp(s * (k.x + s * (k.y + s * (k.z + s * k.w))), 0.0, 1.0);
             vec3 c = mix(skyHorizon, above ? skyTop : skyGround, rise);
-            float ls = log2(max(dot(dir, -sunDir), 0.0));
-            c += sunColor * (exp2(ls * 900.0) * 3.0 + exp2(ls * 16.0) * 0.15);
+            float x = max(dot(dir, -sunDir), 0.0);
+            float x4 = x * x; x4 *= x4;
+            float x16 = x4 * x4; x16 *= x16;
+            float x128 = x16 * x16; x128 *= x128; x128 *= x128;
+            float x256 = x128 * x128;
+            float x900 = x256 * x256 * x256 * x128 * x4;
+            c += sunColor * (x900 * 3.0 + x16 * 0.15);
             finalColor = vec4(c, 1.0);
         }
         """;
