@@ -223,7 +223,8 @@ internal sealed unsafe class CameraPass : IDisposable
         var hasBump = bump.Texture is not null && f.Textures.TryGet(bump.Texture, out btex, out bflip);
         var main = m.MainTexture;
         var textured = f.Textures.TryGet(main.Texture, out var tex, out var flip);
-        var lit = Use(LitVariant.Of(m, textured, hasBump, gpu.HasColors, r.ReceiveShadows, f.ShadowMode, f.Camera.Fog ? LitVariant.FogModeOf(f.Settings) : 0));
+        var grey = hasBump && bump.Texture is Muatan.Engine.Texture2D { GreyInAlpha: true };
+        var lit = Use(LitVariant.Of(m, textured, hasBump, gpu.HasColors, r.ReceiveShadows, f.ShadowMode, f.Camera.Fog ? LitVariant.FogModeOf(f.Settings) : 0, grey));
         if (modelOwner != r || modelShader != lit)
         {
             SetModel(lit, r.Transform.LocalToWorld, viewProjection);
