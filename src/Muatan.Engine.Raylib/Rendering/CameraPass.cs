@@ -229,7 +229,8 @@ internal sealed unsafe class CameraPass : IDisposable
         var textured = f.Textures.TryGet(main.Texture, out var tex, out var flip);
         var shadows = r.ReceiveShadows && f.ShadowMode > 0
             && ShadowReach.ReadsWindow(r.WorldBounds, f.LightViewProjection, f.ShadowWindow, ShadowReadMargin / f.ShadowSize);
-        var lit = Use(LitVariant.Of(m, textured, hasBump, gpu.HasColors, shadows, f.ShadowMode, f.Camera.Fog ? LitVariant.FogModeOf(f.Settings) : 0));
+        var grey = hasBump && bump.Texture is Muatan.Engine.Texture2D { GreyInAlpha: true };
+        var lit = Use(LitVariant.Of(m, textured, hasBump, gpu.HasColors, shadows, f.ShadowMode, f.Camera.Fog ? LitVariant.FogModeOf(f.Settings) : 0, grey));
         if (modelOwner != r || modelShader != lit)
         {
             SetModel(lit, r.Transform.LocalToWorld, viewProjection);

@@ -14,7 +14,8 @@ internal static class LitShaderSource
     private static string Header(LitVariant v) =>
         $"#version 330\n#define SHADOW_MODE {v.ShadowMode}\n#define BUMP {(v.Bump ? 1 : 0)}\n#define FOG_MODE {v.FogMode}\n" +
         $"#define UNLIT {(v.Unlit ? 1 : 0)}\n#define TRANSPARENT {(v.Transparent ? 1 : 0)}\n#define TEXTURED {(v.Textured ? 1 : 0)}\n" +
-        $"#define HAS_UV {(v.Textured || v.Bump ? 1 : 0)}\n#define COLOURED {(v.Coloured ? 1 : 0)}\n";
+        $"#define HAS_UV {(v.Textured || v.Bump ? 1 : 0)}\n#define COLOURED {(v.Coloured ? 1 : 0)}\n" +
+        $"#define GREY_ALBEDO {(v.GreyAlbedo ? 1 : 0)}\n";
 
     private const string VertexBody = """
         layout(location = 0) in vec3 vertexPosition;
@@ -210,10 +211,18 @@ internal static class LitShaderSource
 
         void main()
         {
+            #if BUMP
+            vec2 buv = fragUV * bumpST.xy + bumpST.zw;
+            vec4 bumpTexel = texture(texBump, buv);
+            #endif
             #if TEXTURED
             vec4 albedo = texture(texMain, fragUV * mainST.xy + mainST.zw) * colDiffuse;
             #else
             vec4 albedo = colDiffuse;
+            #endif
+            #if GREY_ALBEDO
+            // The normal map's alpha is the surface's grey, tinted by the material's colour: one read for both.
+            albedo.rgb *= bumpTexel.a;
             #endif
             #if COLOURED
             albedo *= fragColor;
@@ -231,8 +240,7 @@ internal static class LitShaderSource
             if (gl_FrontFacing) geomN = -geomN;
             vec3 N = geomN;
             #if BUMP
-            vec2 buv = fragUV * bumpST.xy + bumpST.zw;
-            vec3 m = texture(texBump, buv).xyz * 2.0 - 1.0;
+            vec3 m = bumpTexel.xyz * 2.0 - 1.0;
             m.xy *= bumpScale;
             // perturb normalizes what the frame makes of m, so m's own length does not matter.
             N = perturb(geomN, fragPos, buv, m);

@@ -11,8 +11,11 @@ public static class ProceduralTextures
         var speck = n.Hash((int)(u * 256), (int)(v * 256), 256) > 0.93f ? 0.12f : 0f;
         var patch = n.Fractal(u + 0.37f, v + 0.11f, 4, 3);
         var g = 0.18f + (grain * 0.12f) + speck + ((patch - 0.5f) * 0.08f);
-        return new Color(g, g, g * 1.03f);
+        return new Color(g, g, g) * AsphaltTint;
     });
+
+    /// <summary>The tint of <see cref="Asphalt"/>'s grey: a material drawing that grey alone takes this colour.</summary>
+    public static Color AsphaltTint { get; } = new(1f, 1f, 1.03f);
 
     public static Texture2D Grass(int size = 256, int seed = 2) => Make("Grass", size, seed, static (n, u, v) =>
     {
@@ -73,10 +76,19 @@ public static class ProceduralTextures
     }
 
     /// <summary>A normal map from a texture's brightness, for surfaces such as asphalt or bark.</summary>
-    public static Texture2D NormalsFromHeight(Texture2D source, float strength = 2f)
+    public static Texture2D NormalsFromHeight(Texture2D source, float strength = 2f) => Normals(source, strength, false);
+
+    /// <summary>
+    /// <see cref="NormalsFromHeight"/> with the source's red channel in alpha (<see cref="Texture2D.GreyInAlpha"/>): for a
+    /// grey surface, one texture read gives both its normal and its albedo. The mip levels match the two separate
+    /// textures' (the normals renormalized, the grey box-filtered).
+    /// </summary>
+    public static Texture2D NormalsWithGrey(Texture2D source, float strength = 2f) => Normals(source, strength, true);
+
+    private static Texture2D Normals(Texture2D source, float strength, bool greyInAlpha)
     {
         int w = source.Width, h = source.Height;
-        var tex = new Texture2D(w, h) { Name = source.Name + "Normals", IsNormalMap = true };
+        var tex = new Texture2D(w, h) { Name = source.Name + (greyInAlpha ? "NormalsGrey" : "Normals"), IsNormalMap = true, GreyInAlpha = greyInAlpha };
         var heights = new float[w * h];
         var p = source.GetPixels();
         for (var i = 0; i < heights.Length; i++)
@@ -89,7 +101,7 @@ public static class ProceduralTextures
             throw new ArgumentException("Normal maps are made from square textures.", nameof(source));
         }
 
-        WriteNormals(tex, heights, strength);
+        WriteNormals(tex, heights, strength, greyInAlpha ? p : null);
         return tex;
     }
 
@@ -143,7 +155,7 @@ public static class ProceduralTextures
         return tex;
     }
 
-    private static void WriteNormals(Texture2D tex, float[] heights, float strength)
+    private static void WriteNormals(Texture2D tex, float[] heights, float strength, byte[]? alphaFromRed = null)
     {
         var size = tex.Width;
         for (var y = 0; y < size; y++)
@@ -153,7 +165,8 @@ public static class ProceduralTextures
                 float l = heights[(y * size) + ((x + size - 1) % size)], r = heights[(y * size) + ((x + 1) % size)];
                 float d = heights[(((y + size - 1) % size) * size) + x], u = heights[(((y + 1) % size) * size) + x];
                 var n = Vector3.Normalize(new Vector3((l - r) * strength, (d - u) * strength, 1f));
-                tex.SetPixel(x, y, new Color((n.X * 0.5f) + 0.5f, (n.Y * 0.5f) + 0.5f, (n.Z * 0.5f) + 0.5f));
+                var a = alphaFromRed is null ? 1f : alphaFromRed[((y * size) + x) * 4] / 255f;
+                tex.SetPixel(x, y, new Color((n.X * 0.5f) + 0.5f, (n.Y * 0.5f) + 0.5f, (n.Z * 0.5f) + 0.5f, a));
             }
         }
 

@@ -40,6 +40,12 @@ public sealed class Texture2D : Texture
     /// <summary>When true, mip levels are renormalised as tangent-space normals.</summary>
     public bool IsNormalMap { get; set; }
 
+    /// <summary>
+    /// When true (with <see cref="IsNormalMap"/>), the alpha channel holds the surface's grey albedo, so the lit shader
+    /// takes normal and colour from one read; the material's colour tints that grey.
+    /// </summary>
+    public bool GreyInAlpha { get; set; }
+
     public int MipWidth(int level) => Math.Max(1, width >> level);
 
     public int MipHeight(int level) => Math.Max(1, height >> level);

@@ -114,7 +114,8 @@ internal sealed class WorldMaterials
 {
     // The pictures are made once per process: they never change, and a reloaded scene shares them.
     private static readonly Lazy<Texture2D> AsphaltTexture = new(() => ProceduralTextures.Asphalt());
-    private static readonly Lazy<Texture2D> AsphaltNormals = new(() => ProceduralTextures.NormalsFromHeight(AsphaltTexture.Value, 3f));
+    // Asphalt is grey: its albedo rides in the normal map's alpha, so a road pixel reads one texture, not two.
+    private static readonly Lazy<Texture2D> AsphaltNormals = new(() => ProceduralTextures.NormalsWithGrey(AsphaltTexture.Value, 3f));
     private static readonly Lazy<Texture2D> GrassTexture = new(() => ProceduralTextures.Grass());
     private static readonly Lazy<Texture2D> DirtTexture = new(() => ProceduralTextures.Dirt());
     private static readonly Lazy<Texture2D> WaterNormals = new(() => ProceduralTextures.WaterNormals());
@@ -132,7 +133,7 @@ internal sealed class WorldMaterials
     {
         Asphalt = new Material("Asphalt")
         {
-            MainTexture = TextureSlot.Of(AsphaltTexture.Value),
+            Color = ProceduralTextures.AsphaltTint,
             BumpMap = TextureSlot.Of(AsphaltNormals.Value),
             Glossiness = 0.25f,
         };
