@@ -40,10 +40,10 @@ public sealed class LitVariantTests
     public void Every_variant_has_a_slot_of_its_own()
     {
         var seen = new Dictionary<int, LitVariant>();
-        for (var bits = 0; bits < 32 * 3 * 4; bits++)
+        for (var bits = 0; bits < 64 * 3 * 4; bits++)
         {
             bool On(int bit) => (bits & (1 << bit)) != 0;
-            var v = LitVariant.For(bits / 32 % 3, On(0), bits / 96, On(1), On(2), On(3), On(4));
+            var v = LitVariant.For(bits / 64 % 3, On(0), bits / 192, On(1), On(2), On(3), On(4), greyAlbedo: On(5));
             Assert.InRange(v.Index, 0, LitVariant.Count - 1);
             if (seen.TryGetValue(v.Index, out var other))
                 Assert.Equal(other, v);
