@@ -58,8 +58,10 @@ public class StartReportWindowTests
     [SkippableFact]
     public void Pressing_play_gives_the_first_frames_of_play_from_the_one_that_showed_the_play_screen()
     {
-        // PLAY pressed at 4 s of game time, long after the menu is up; enough frames after it on a loaded machine.
-        var start = Start(700, "4.0 click 248 256\n");
+        // PLAY pressed at 4 s of game time, long after the menu is up on a quiet machine; on a loaded one the scene
+        // built behind the full bar can still be on its way, so the press is made again until one finds the menu
+        // (the same point on the play screen is open road). Enough frames after the last one for play's first 60.
+        var start = Start(700, "4.0 click 248 256\n5.5 click 248 256\n7.0 click 248 256\n");
         var play = start.GetProperty("playFramesMs").EnumerateArray().Select(f => f.GetDouble()).ToList();
 
         Assert.Equal(60, play.Count);
