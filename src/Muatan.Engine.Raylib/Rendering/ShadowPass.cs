@@ -28,7 +28,6 @@ internal sealed class ShadowPass : IDisposable
     private RenderRegistry? cachedRegistry;
     private Vector3 cachedDirection;
     private float cachedRadius;
-    private Vector3 mapCenter;
     private TexelRect dirty;
 
     public ShadowPass()
@@ -98,7 +97,7 @@ internal sealed class ShadowPass : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (r.CastShadows && r.Mesh is not null && !cache.Observe(r))
+            if (Casts(r) && !cache.Observe(r))
             {
                 moving.Add(r);
             }
@@ -108,8 +107,7 @@ internal sealed class ShadowPass : IDisposable
         var redraw = cache.EndFrame() || window.X0 < 0 || window.Y0 < 0 || window.X1 > side || window.Y1 > side;
         if (redraw)
         {
-            mapCenter = center;
-            LightViewProjection = LightView(dir, mapCenter, mapRadius, side);
+            LightViewProjection = LightView(dir, center, mapRadius, side);
             window = WindowIn(LightViewProjection, center, size);
         }
 
@@ -137,7 +135,7 @@ internal sealed class ShadowPass : IDisposable
             for (var i = 0; i < list.Count; i++)
             {
                 var r = list[i];
-                if (!r.CastShadows || r.Mesh is null || !frustum.Intersects(r.WorldBounds))
+                if (!Casts(r) || !frustum.Intersects(r.WorldBounds))
                 {
                     continue;
                 }
@@ -230,11 +228,13 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>The texels a box can cover in the map, with one texel to spare round it.</summary>
     private static TexelRect Footprint(in Bounds box, in Matrix4x4 vp, int side)
     {
-        var b = box.Transformed(vp);
-        var min = ((new Vector2(b.Min.X, b.Min.Y) * 0.5f) + new Vector2(0.5f)) * side;
-        var max = ((new Vector2(b.Max.X, b.Max.Y) * 0.5f) + new Vector2(0.5f)) * side;
+        var (min, max, _) = ShadowReach.InMap(box, vp);
+        min *= side;
+        max *= side;
         return new TexelRect((int)MathF.Floor(min.X) - 1, (int)MathF.Floor(min.Y) - 1, (int)MathF.Ceiling(max.X) + 1, (int)MathF.Ceiling(max.Y) + 1);
     }
+
+    private static bool Casts(MeshRenderer r) => r.CastShadows && r.Mesh is not null;
 
     private void DrawCaster(MeshRenderer r, in Matrix4x4 vp, GpuMeshes meshes, int frame, ref int calls, ref long triangles)
     {

@@ -64,10 +64,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         hitBody = null;
-        if (shapesDue.Count > 0)
-        {
-            BuildDueShapes();
-        }
+        BuildDueShapes();
 
         var length = direction.Length();
         if (IsDisposed || !PhysicsChecks.IsFinite(origin) || !(length > 1e-12f) || !float.IsFinite(length) || !(maxDistance > 0f))

@@ -24,10 +24,7 @@ public sealed partial class PhysicsWorld
         int layerMask = Physics.DefaultRaycastLayers, Rigidbody? ignore = null)
     {
         hit = default;
-        if (shapesDue.Count > 0)
-        {
-            BuildDueShapes();
-        }
+        BuildDueShapes();
 
         var length = direction.Length();
         if (IsDisposed || !PhysicsChecks.IsFinite(origin) || !(radius > 0f) || !float.IsFinite(radius) ||

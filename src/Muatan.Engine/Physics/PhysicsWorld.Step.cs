@@ -18,10 +18,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        if (shapesDue.Count > 0)
-        {
-            BuildDueShapes();
-        }
+        BuildDueShapes();
 
         StepCount++;
         stepDt = dt;

@@ -36,9 +36,14 @@ public sealed partial class PhysicsWorld
         shapesDue.Add(body);
     }
 
-    /// <summary>Builds every shape left for the end of a waking.</summary>
+    /// <summary>Builds every shape left for the end of a waking, if any.</summary>
     internal void BuildDueShapes()
     {
+        if (shapesDue.Count == 0)
+        {
+            return;
+        }
+
         for (var i = 0; i < shapesDue.Count; i++)
         {
             var body = shapesDue[i];

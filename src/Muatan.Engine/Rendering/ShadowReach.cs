@@ -28,12 +28,22 @@ public static class ShadowReach
     /// </summary>
     public static bool ReadsWindow(in Bounds receiver, in Matrix4x4 lightViewProjection, Vector4 window, float margin)
     {
-        var b = receiver.Transformed(lightViewProjection);
-        var min = (new Vector2(b.Min.X, b.Min.Y) * 0.5f) + new Vector2(0.5f - margin);
-        var max = (new Vector2(b.Max.X, b.Max.Y) * 0.5f) + new Vector2(0.5f + margin);
+        var (min, max, nearZ) = InMap(receiver, lightViewProjection);
+        min -= new Vector2(margin);
+        max += new Vector2(margin);
         var low = new Vector2(window.X, window.Y);
         var high = low + new Vector2(1f / window.Z, 1f / window.W);
-        return max.X > low.X && min.X < high.X && max.Y > low.Y && min.Y < high.Y && b.Min.Z - margin < 1f;
+        return max.X > low.X && min.X < high.X && max.Y > low.Y && min.Y < high.Y && nearZ - margin < 1f;
+    }
+
+    /// <summary>Where a box lies in a shadow map seen through <paramref name="lightViewProjection"/>: its corners in the
+    /// map's texture coordinates (0 to 1 across it) and its nearest depth in clip space.</summary>
+    public static (Vector2 Min, Vector2 Max, float NearZ) InMap(in Bounds box, in Matrix4x4 lightViewProjection)
+    {
+        var b = box.Transformed(lightViewProjection);
+        var min = (new Vector2(b.Min.X, b.Min.Y) * 0.5f) + new Vector2(0.5f);
+        var max = (new Vector2(b.Max.X, b.Max.Y) * 0.5f) + new Vector2(0.5f);
+        return (min, max, b.Min.Z);
     }
 
     /// <summary>Whether the caster's shadow, or the caster itself, can be seen in <paramref name="view"/>.</summary>
