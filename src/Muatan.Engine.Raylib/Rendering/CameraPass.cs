@@ -224,13 +224,15 @@ internal sealed unsafe class CameraPass : IDisposable
         var bump = m.BumpMap;
         var btex = default(Raylib_cs.Texture2D);
         var bflip = false;
-        var hasBump = bump.Texture is not null && f.Textures.TryGet(bump.Texture, out btex, out bflip);
+        // Without normal maps, a map that holds the surface's grey is still read for the grey.
+        var greyInMap = bump.Texture is Muatan.Engine.Texture2D { GreyInAlpha: true };
+        var hasBump = bump.Texture is not null && (f.NormalMaps || greyInMap) && f.Textures.TryGet(bump.Texture, out btex, out bflip);
         var main = m.MainTexture;
         var textured = f.Textures.TryGet(main.Texture, out var tex, out var flip);
         var shadows = r.ReceiveShadows && f.ShadowMode > 0
             && ShadowReach.ReadsWindow(r.WorldBounds, f.LightViewProjection, f.ShadowWindow, ShadowReadMargin / f.ShadowSize);
-        var grey = hasBump && bump.Texture is Muatan.Engine.Texture2D { GreyInAlpha: true };
-        var lit = Use(LitVariant.Of(m, textured, hasBump, gpu.HasColors, shadows, f.ShadowMode, f.Camera.Fog ? LitVariant.FogModeOf(f.Settings) : 0, grey));
+        var fog = f.Camera.Fog ? LitVariant.FogModeOf(f.Settings) : 0;
+        var lit = Use(LitVariant.Of(m, textured, hasBump && f.NormalMaps, gpu.HasColors, shadows, f.ShadowMode, fog, hasBump && greyInMap));
         if (modelOwner != r || modelShader != lit)
         {
             SetModel(lit, r.Transform.LocalToWorld, viewProjection);
@@ -295,4 +297,4 @@ internal sealed unsafe class CameraPass : IDisposable
 internal readonly record struct CameraFrame(
     Camera Camera, int X, int Y, int Width, int Height, RenderRegistry Registry, RenderSettings Settings, Light? Sun,
     GpuMeshes Meshes, GpuTextures Textures, int Frame, int ShadowMode, uint ShadowTexture, int ShadowSize,
-    Matrix4x4 LightViewProjection, float ShadowBias, float ShadowNormalOffset, Vector4 ShadowWindow);
+    Matrix4x4 LightViewProjection, float ShadowBias, float ShadowNormalOffset, Vector4 ShadowWindow, bool NormalMaps);

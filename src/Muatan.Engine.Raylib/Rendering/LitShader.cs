@@ -62,6 +62,13 @@ internal sealed class LitShader : IDisposable
         return new Vector2(power, (0.04f + (glossiness * 0.5f)) * ((power + 8f) / 64f));
     }
 
+    /// <summary>Glossiness at or below which a surface is drawn without a highlight: its brightest highlight under a
+    /// full sun is a few levels of 255 (about 2 %) spread wide, which no one sees.</summary>
+    public const float MatteGlossiness = 0.1f;
+
+    /// <summary>Whether a surface of this glossiness is drawn without a highlight.</summary>
+    public static bool IsMatte(float glossiness) => glossiness <= MatteGlossiness;
+
     public void Dispose() => RL.UnloadShader(Shader);
 
     private int L(string name) => Gl.Loc(Shader, name);

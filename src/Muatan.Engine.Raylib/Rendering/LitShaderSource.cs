@@ -2,7 +2,7 @@ namespace Muatan.Engine.Raylib;
 
 /// <summary>
 /// GLSL 330 of the lit surface shader: sun, hemisphere ambient, normal map, shadow map, fog. It is compiled once per
-/// <see cref="LitVariant"/> (shadow mode, normal map, fog mode, unlit or transparent, main texture, vertex colours), so that no pixel pays for work
+/// <see cref="LitVariant"/> (shadow mode, normal map, fog mode, unlit or transparent, main texture, vertex colours, highlight), so that no pixel pays for work
 /// it skips: a software rasterizer runs both sides of a branch on a uniform.
 /// </summary>
 internal static class LitShaderSource
@@ -14,8 +14,8 @@ internal static class LitShaderSource
     private static string Header(LitVariant v) =>
         $"#version 330\n#define SHADOW_MODE {v.ShadowMode}\n#define BUMP {(v.Bump ? 1 : 0)}\n#define FOG_MODE {v.FogMode}\n" +
         $"#define UNLIT {(v.Unlit ? 1 : 0)}\n#define TRANSPARENT {(v.Transparent ? 1 : 0)}\n#define TEXTURED {(v.Textured ? 1 : 0)}\n" +
-        $"#define HAS_UV {(v.Textured || v.Bump ? 1 : 0)}\n#define COLOURED {(v.Coloured ? 1 : 0)}\n" +
-        $"#define GREY_ALBEDO {(v.GreyAlbedo ? 1 : 0)}\n";
+        $"#define HAS_UV {(v.Textured || v.ReadsBumpTexture ? 1 : 0)}\n#define COLOURED {(v.Coloured ? 1 : 0)}\n" +
+        $"#define GREY_ALBEDO {(v.GreyAlbedo ? 1 : 0)}\n#define MATTE {(v.Matte ? 1 : 0)}\n#define VERTEX_LIGHT {(v.VertexLight ? 1 : 0)}\n";
 
     private const string VertexBody = """
         layout(location = 0) in vec3 vertexPosition;
@@ -31,7 +31,17 @@ internal static class LitShaderSource
         #if HAS_UV
         out vec2 fragUV;
         #endif
+        #if VERTEX_LIGHT
+        // Sun and ambient worked out at the corners: a matte surface without shadows or normal map lights the same
+        // wherever the normal is the same, so across a flat face it is exactly what each pixel would work out.
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        out vec3 fragLit;
+        #else
         out vec3 fragNormal;
+        #endif
         #if COLOURED
         out vec4 fragColor;
         #endif
@@ -45,14 +55,20 @@ internal static class LitShaderSource
             #if HAS_UV
             fragUV = vertexTexCoord;
             #endif
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            #if VERTEX_LIGHT
+            vec3 n = normalize(normal);
+            fragLit = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
+            #else
+            fragNormal = normal;
+            #endif
             #if COLOURED
             fragColor = vertexColor;
             #endif
             #if SHADOW_MODE > 0
             // Looking the shadow map up a little off the surface keeps surfaces from shadowing themselves.
-            float n2 = dot(fragNormal, fragNormal);
-            vec3 offset = n2 > 0.0 ? fragNormal * inversesqrt(n2) * shadowNormalOffset : vec3(0.0);
+            float n2 = dot(normal, normal);
+            vec3 offset = n2 > 0.0 ? normal * inversesqrt(n2) * shadowNormalOffset : vec3(0.0);
             fragLight = lightVP * vec4(world.xyz + offset, 1.0);
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -66,7 +82,11 @@ internal static class LitShaderSource
         #if HAS_UV
         in vec2 fragUV;
         #endif
+        #if VERTEX_LIGHT
+        in vec3 fragLit;
+        #else
         in vec3 fragNormal;
+        #endif
         #if COLOURED
         in vec4 fragColor;
         #endif
@@ -211,7 +231,7 @@ internal static class LitShaderSource
 
         void main()
         {
-            #if BUMP
+            #if BUMP || GREY_ALBEDO
             vec2 buv = fragUV * bumpST.xy + bumpST.zw;
             vec4 bumpTexel = texture(texBump, buv);
             #endif
@@ -234,6 +254,9 @@ internal static class LitShaderSource
             float dist = eye2 * invDist;
             #if UNLIT
             finalColor = vec4(mix(fogColor, albedo.rgb, fogFactor(dist)), albedo.a);
+            #elif VERTEX_LIGHT
+            vec3 c = albedo.rgb * (1.0 - metallic * 0.7) * fragLit + emission;
+            finalColor = vec4(mix(fogColor, c, fogFactor(dist)), albedo.a);
             #else
             vec3 geomN = normalize(fragNormal);
             // Front faces wind clockwise on screen here, so GL calls them back faces.
@@ -249,13 +272,18 @@ internal static class LitShaderSource
             vec3 V = toEye * invDist;
             float ndl = max(dot(N, L), 0.0);
             float sh = shadowAt(geomN, L);
+            vec3 amb = mix(ambientGround, ambientSky, N.y * 0.5 + 0.5);
+            vec3 diffuse = albedo.rgb * (1.0 - metallic * 0.7);
+            vec3 c = diffuse * (amb + sunColor * ndl * sh);
+            #if MATTE
+            float spec = 0.0;
+            #else
             // N·H with H the unit half vector, scaled once instead of normalizing the vector.
             vec3 h = L + V;
             float spec = pow(max(dot(N, h) * inversesqrt(dot(h, h)), 0.0), specular.x) * specular.y;
             vec3 specColor = mix(vec3(1.0), albedo.rgb, metallic);
-            vec3 amb = mix(ambientGround, ambientSky, N.y * 0.5 + 0.5);
-            vec3 diffuse = albedo.rgb * (1.0 - metallic * 0.7);
-            vec3 c = diffuse * (amb + sunColor * ndl * sh) + specColor * sunColor * spec * sh * step(0.0, dot(geomN, L));
+            c += specColor * sunColor * spec * sh * step(0.0, dot(geomN, L));
+            #endif
             float a = albedo.a;
             #if TRANSPARENT
             float fres = pow(1.0 - max(dot(N, V), 0.0), 4.0);

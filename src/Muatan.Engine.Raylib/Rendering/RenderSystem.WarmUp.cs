@@ -73,7 +73,7 @@ public sealed partial class RenderSystem
         Rlgl.EnableFramebuffer(warmTarget.Id);
         cameraPass.Draw(new CameraFrame(cam, 0, 0, WarmWidth, WarmHeight, registry, settings, sun, meshes, Textures, frame,
             shadowMode, shadowPass!.DepthTexture, shadowPass.Size, shadowPass.LightViewProjection, shadowPass.Bias,
-            shadowPass.NormalOffset, shadowPass.Window));
+            shadowPass.NormalOffset, shadowPass.Window, quality.NormalMaps));
         (cameraPass.DrawCalls, cameraPass.Triangles) = (calls, triangles);
         WarmUpDraws++;
         if (warmNext >= warmCameras.Count)

@@ -126,7 +126,8 @@ public sealed partial class RenderSystem : IDrawSystem, IDisposable
         LastShadowTaps = ShadowPass.TapsFor(shadowMode);
 
         var template = new CameraFrame(null!, 0, 0, 0, 0, registry, settings, sun, meshes, Textures, frame, shadowMode,
-            shadowPass.DepthTexture, shadowPass.Size, shadowPass.LightViewProjection, shadowPass.Bias, shadowPass.NormalOffset, shadowPass.Window);
+            shadowPass.DepthTexture, shadowPass.Size, shadowPass.LightViewProjection, shadowPass.Bias, shadowPass.NormalOffset, shadowPass.Window,
+            quality.NormalMaps);
         for (var i = 0; i < textureCameras.Count; i++)
         {
             var cam = textureCameras[i];

@@ -17,7 +17,7 @@ public enum ShadowResolution
 
 /// <summary>
 /// Graphics options that the window's renderer applies every frame: the texture limit (top mip levels left out of
-/// every texture: 0 full, 1 half, 2 quarter resolution), the anti-aliasing level 0 to 3, and the shadows (off, hard
+/// every texture: 0 full, 1 half, 2 quarter resolution, this last without normal maps), the anti-aliasing level 0 to 3, and the shadows (off, hard
 /// only, or hard and soft) with their shadow-map resolution. An engine service: <c>QualitySettings.Of(runtime)</c>.
 /// </summary>
 public sealed class QualitySettings
@@ -32,6 +32,10 @@ public sealed class QualitySettings
         get => textureLimit;
         set => textureLimit = Math.Clamp(value, 0, 4);
     }
+
+    /// <summary>Whether surfaces show their normal maps: not at quarter-resolution textures, where the bumps would
+    /// be too coarse to be worth a pixel's work.</summary>
+    public bool NormalMaps => textureLimit < 2;
 
     /// <summary>0 off; 1, 2 and 3 smoother edges at rising cost.</summary>
     public int AntiAliasing
