@@ -63,8 +63,8 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Glossiness at or below which a surface is drawn without a highlight: its brightest highlight under a
-    /// full sun is a few levels of 255 (about 2 %) spread wide, which no one sees.</summary>
-    public const float MatteGlossiness = 0.1f;
+    /// full sun is a few levels of 255 (under 3 %) spread wide, which no one sees.</summary>
+    public const float MatteGlossiness = 0.125f;
 
     /// <summary>Whether a surface of this glossiness is drawn without a highlight.</summary>
     public static bool IsMatte(float glossiness) => glossiness <= MatteGlossiness;
