@@ -17,7 +17,16 @@ internal static class LitShaderSource
         $"#define HAS_UV {(v.Textured || v.ReadsBumpTexture ? 1 : 0)}\n#define COLOURED {(v.Coloured ? 1 : 0)}\n" +
         $"#define GREY_ALBEDO {(v.GreyAlbedo ? 1 : 0)}\n#define MATTE {(v.Matte ? 1 : 0)}\n#define VERTEX_LIGHT {(v.VertexLight ? 1 : 0)}\n";
 
-    private const string VertexBody = """
+    /// <summary>The hemisphere's ambient and the sun's share of its light for a unit normal, the one formula of both
+    /// the per-pixel light and the light worked out at the vertices (so the two agree on flat faces).</summary>
+    private const string AmbientAndSun = """
+        vec3 ambientAndSun(vec3 n, float sunShare)
+        {
+            return mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * (max(dot(n, -sunDir), 0.0) * sunShare);
+        }
+        """;
+
+    private const string VertexBody = $$"""
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
@@ -39,6 +48,7 @@ internal static class LitShaderSource
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         out vec3 fragLit;
+        {{AmbientAndSun}}
         #else
         out vec3 fragNormal;
         #endif
@@ -57,8 +67,7 @@ internal static class LitShaderSource
             #endif
             vec3 normal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             #if VERTEX_LIGHT
-            vec3 n = normalize(normal);
-            fragLit = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
+            fragLit = ambientAndSun(normalize(normal), 1.0);
             #else
             fragNormal = normal;
             #endif
@@ -75,7 +84,7 @@ internal static class LitShaderSource
         }
         """;
 
-    private const string FragmentBody = """
+    private const string FragmentBody = $$"""
         // Where the driver has it, the shadow map is read four texels at a time.
         #extension GL_ARB_texture_gather : enable
         in vec3 fragPos;
@@ -117,6 +126,7 @@ internal static class LitShaderSource
         uniform float shadowStrength;
         uniform vec4 shadowWindow;
         out vec4 finalColor;
+        {{AmbientAndSun}}
 
         // Normal mapping without stored tangents: the frame comes from screen-space derivatives.
         vec3 perturb(vec3 N, vec3 p, vec2 uv, vec3 mapN)
@@ -270,11 +280,9 @@ internal static class LitShaderSource
             #endif
             vec3 L = -sunDir;
             vec3 V = toEye * invDist;
-            float ndl = max(dot(N, L), 0.0);
             float sh = shadowAt(geomN, L);
-            vec3 amb = mix(ambientGround, ambientSky, N.y * 0.5 + 0.5);
             vec3 diffuse = albedo.rgb * (1.0 - metallic * 0.7);
-            vec3 c = diffuse * (amb + sunColor * ndl * sh);
+            vec3 c = diffuse * ambientAndSun(N, sh);
             #if MATTE
             float spec = 0.0;
             #else

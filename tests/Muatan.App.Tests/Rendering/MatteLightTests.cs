@@ -31,28 +31,12 @@ public sealed class MatteLightTests(GlWindow window)
         Assert.True(slight <= 200 && large <= 12, $"{slight} channels differ by more than 1, {large} by more than 2");
         // Sunlit tops, shaded sides and the ground each show, so a missing sun or ambient term cannot pass.
         Assert.True(corners.MeanLuma() > 30f, "the scene is lit");
-        var shades = new HashSet<int>();
-        for (var i = 0; i < corners.Pixels.Length; i += 4)
-            shades.Add(corners.Pixels[i] | (corners.Pixels[i + 1] << 8) | (corners.Pixels[i + 2] << 16));
-        Assert.True(shades.Count > 100, $"the faces differ in light ({shades.Count} colours)");
+        var shades = corners.DistinctColours();
+        Assert.True(shades > 100, $"the faces differ in light ({shades} colours)");
     }
 
-    private static Shot Draw(FogMode fog, float metallic, bool twoSided)
-    {
-        var rt = Runtime.CreateHeadless();
-        var rs = new RenderSystem(rt);
-        QualitySettings.Of(rt).Shadows = ShadowQuality.Disable;
-        rt.Scenes.Register("T", s => Scene(s, fog, metallic, twoSided));
-        rt.Scenes.LoadNow("T");
-        try
-        {
-            return GlWindow.Frames(rt, rs);
-        }
-        finally
-        {
-            rs.Dispose();
-        }
-    }
+    private static Shot Draw(FogMode fog, float metallic, bool twoSided) =>
+        SceneShot.Draw(q => q.Shadows = ShadowQuality.Disable, s => Scene(s, fog, metallic, twoSided));
 
     private static void Scene(Scene s, FogMode fog, float metallic, bool twoSided)
     {
@@ -63,23 +47,13 @@ public sealed class MatteLightTests(GlWindow window)
         sun.Transform.LocalEulerAngles = new Vector3(40f, 30f, 0f);
         sun.AddComponent<Light>();
         Material Matte(string name, Color c) => new(name) { Color = c, Glossiness = 0.05f, Metallic = metallic, DoubleSided = twoSided, EmissionColor = new Color(0.02f, 0f, 0f) };
-        Add(s, MeshBuilder.Plane(60f, 60f), Matte("Ground", new Color(0.5f, 0.6f, 0.4f)), Vector3.Zero, Vector3.Zero);
-        Add(s, MeshBuilder.Box(new Vector3(2f, 2f, 2f)), Matte("Crate", new Color(0.8f, 0.5f, 0.3f)), new Vector3(-2.5f, 1f, 4f), new Vector3(0f, 30f, 0f));
-        Add(s, MeshBuilder.Box(new Vector3(1.5f, 3f, 1.5f)), Matte("Post", new Color(0.3f, 0.4f, 0.8f)), new Vector3(2.5f, 1.5f, 6f), new Vector3(0f, -20f, 0f));
+        SceneShot.Add(s, MeshBuilder.Plane(60f, 60f), Matte("Ground", new Color(0.5f, 0.6f, 0.4f)), Vector3.Zero);
+        SceneShot.Add(s, MeshBuilder.Box(new Vector3(2f, 2f, 2f)), Matte("Crate", new Color(0.8f, 0.5f, 0.3f)), new Vector3(-2.5f, 1f, 4f), new Vector3(0f, 30f, 0f));
+        SceneShot.Add(s, MeshBuilder.Box(new Vector3(1.5f, 3f, 1.5f)), Matte("Post", new Color(0.3f, 0.4f, 0.8f)), new Vector3(2.5f, 1.5f, 6f), new Vector3(0f, -20f, 0f));
         var cam = s.CreateObject("Camera");
         cam.Tag = Camera.MainCameraTag;
         cam.Transform.LocalPosition = new Vector3(0f, 4f, -6f);
         cam.Transform.LocalEulerAngles = new Vector3(20f, 0f, 0f);
         cam.AddComponent<Camera>();
-    }
-
-    private static void Add(Scene s, Mesh mesh, Material material, Vector3 position, Vector3 euler)
-    {
-        var o = s.CreateObject(material.Name);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalEulerAngles = euler;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
     }
 }

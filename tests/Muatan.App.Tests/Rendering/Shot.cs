@@ -35,6 +35,15 @@ public readonly record struct Shot(int Width, int Height, byte[] Pixels)
         return n;
     }
 
+    /// <summary>How many different colours the picture holds.</summary>
+    public int DistinctColours()
+    {
+        var seen = new HashSet<int>();
+        for (var i = 0; i < Pixels.Length; i += 4)
+            seen.Add(Pixels[i] | (Pixels[i + 1] << 8) | (Pixels[i + 2] << 16));
+        return seen.Count;
+    }
+
     public float MeanLuma()
     {
         double sum = 0;

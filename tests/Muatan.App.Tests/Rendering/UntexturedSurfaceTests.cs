@@ -22,25 +22,11 @@ public sealed class UntexturedSurfaceTests(GlWindow window)
         // few pixels, so the old path could round a channel down by one level there; nothing else may differ.
         var (largest, count, first) = Differences(without, with);
         Assert.True(largest <= 1 && count <= 100, $"largest difference {largest}, {count} channels differ, the first at {first}");
-        Assert.True(Colours(without) > 200, "the scene shows shading, not a flat picture");
+        Assert.True(without.DistinctColours() > 200, "the scene shows shading, not a flat picture");
     }
 
-    private static Shot Draw(ShadowQuality shadow, FogMode fog, Texture2D? white)
-    {
-        var rt = Runtime.CreateHeadless();
-        var rs = new RenderSystem(rt);
-        QualitySettings.Of(rt).Shadows = shadow;
-        rt.Scenes.Register("T", s => Scene(s, fog, white));
-        rt.Scenes.LoadNow("T");
-        try
-        {
-            return GlWindow.Frames(rt, rs);
-        }
-        finally
-        {
-            rs.Dispose();
-        }
-    }
+    private static Shot Draw(ShadowQuality shadow, FogMode fog, Texture2D? white) =>
+        SceneShot.Draw(q => q.Shadows = shadow, s => Scene(s, fog, white));
 
     /// <summary>A matte ground, glossy and metallic boxes, a vertex-coloured quad, glass, an unlit marker, in fog and sun;
     /// with <paramref name="white"/>, every surface reads it and every mesh but the quad has white vertex colours.</summary>
@@ -54,12 +40,12 @@ public sealed class UntexturedSurfaceTests(GlWindow window)
         var sun = s.CreateObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(35f, 20f, 0f);
         sun.AddComponent<Light>();
-        Add(s, M(MeshBuilder.Plane(60f, 60f)), new Material("Ground") { Color = new Color(0.5f, 0.6f, 0.4f), Glossiness = 0.05f, MainTexture = slot }, Vector3.Zero);
-        Add(s, M(MeshBuilder.Box(new Vector3(2f, 2f, 2f))), new Material("Paint") { Color = new Color(0.8f, 0.2f, 0.1f), Glossiness = 0.65f, Metallic = 0.25f, MainTexture = slot }, new Vector3(-3f, 1f, 4f));
-        Add(s, M(MeshBuilder.Cylinder(1f, 2f)), new Material("Chrome") { Color = new Color(0.9f, 0.9f, 0.95f), Glossiness = 0.9f, Metallic = 0.9f, MainTexture = slot }, new Vector3(3f, 1f, 5f));
-        Add(s, ColouredQuad(), new Material("Tinted") { DoubleSided = true, MainTexture = slot }, new Vector3(0f, 1.5f, 9f));
-        Add(s, M(MeshBuilder.Box(new Vector3(3f, 2f, 0.1f))), new Material("Glass") { Color = new Color(0.6f, 0.8f, 0.9f, 0.3f), Glossiness = 0.95f, Mode = RenderMode.Transparent, MainTexture = slot }, new Vector3(0f, 1f, 2f));
-        Add(s, M(MeshBuilder.Box(new Vector3(0.6f, 3f, 0.6f))), new Material("Marker") { Color = new Color(1f, 0.8f, 0f), Unlit = true, MainTexture = slot }, new Vector3(5f, 1.5f, 12f));
+        SceneShot.Add(s, M(MeshBuilder.Plane(60f, 60f)), new Material("Ground") { Color = new Color(0.5f, 0.6f, 0.4f), Glossiness = 0.05f, MainTexture = slot }, Vector3.Zero);
+        SceneShot.Add(s, M(MeshBuilder.Box(new Vector3(2f, 2f, 2f))), new Material("Paint") { Color = new Color(0.8f, 0.2f, 0.1f), Glossiness = 0.65f, Metallic = 0.25f, MainTexture = slot }, new Vector3(-3f, 1f, 4f));
+        SceneShot.Add(s, M(MeshBuilder.Cylinder(1f, 2f)), new Material("Chrome") { Color = new Color(0.9f, 0.9f, 0.95f), Glossiness = 0.9f, Metallic = 0.9f, MainTexture = slot }, new Vector3(3f, 1f, 5f));
+        SceneShot.Add(s, ColouredQuad(), new Material("Tinted") { DoubleSided = true, MainTexture = slot }, new Vector3(0f, 1.5f, 9f));
+        SceneShot.Add(s, M(MeshBuilder.Box(new Vector3(3f, 2f, 0.1f))), new Material("Glass") { Color = new Color(0.6f, 0.8f, 0.9f, 0.3f), Glossiness = 0.95f, Mode = RenderMode.Transparent, MainTexture = slot }, new Vector3(0f, 1f, 2f));
+        SceneShot.Add(s, M(MeshBuilder.Box(new Vector3(0.6f, 3f, 0.6f))), new Material("Marker") { Color = new Color(1f, 0.8f, 0f), Unlit = true, MainTexture = slot }, new Vector3(5f, 1.5f, 12f));
         var cam = s.CreateObject("Camera");
         cam.Tag = Camera.MainCameraTag;
         cam.Transform.LocalPosition = new Vector3(0f, 4f, -6f);
@@ -87,15 +73,6 @@ public sealed class UntexturedSurfaceTests(GlWindow window)
         return new Mesh(positions, normals, uvs, [0, 2, 1, 1, 2, 3], colours);
     }
 
-    private static void Add(Scene s, Mesh mesh, Material material, Vector3 position)
-    {
-        var o = s.CreateObject(material.Name);
-        o.Transform.LocalPosition = position;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-    }
-
     private static (int Largest, int Count, (int X, int Y)? First) Differences(Shot a, Shot b)
     {
         int largest = 0, count = 0;
@@ -112,16 +89,5 @@ public sealed class UntexturedSurfaceTests(GlWindow window)
         }
 
         return (largest, count, first);
-    }
-
-    private static int Colours(Shot shot)
-    {
-        var seen = new HashSet<int>();
-        for (var i = 0; i < shot.Pixels.Length; i += 4)
-        {
-            seen.Add(shot.Pixels[i] | (shot.Pixels[i + 1] << 8) | (shot.Pixels[i + 2] << 16));
-        }
-
-        return seen.Count;
     }
 }
